@@ -1,0 +1,300 @@
+using System.Numerics;
+
+namespace Quillfen.Platform;
+
+/// <summary>
+/// One running game world: scenes, clock, random, input, physics, store and log. A frame runs in this order:
+/// <list type="number">
+/// <item>pending scene loads take effect; input is sampled;</item>
+/// <item>the fixed physics steps owed for this frame's time (50 Hz): bodies move, trigger entries are raised,
+/// routines waiting for a physics step resume after each step;</item>
+/// <item>first-frame callbacks of components that have not had theirs, then every-frame callbacks, in creation order;</item>
+/// <item>routines waiting for the next frame, for seconds or for another routine resume;</item>
+/// <item>after-all callbacks (camera follow);</item>
+/// <item>the host draws;</item>
+/// <item>routines waiting for the end of the frame resume (<see cref="EndFrame"/>).</item>
+/// </list>
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    // Caps the physics catch-up after a stall so one slow frame cannot snowball.
+    private const int MaxPhysicsStepsPerFrame = 8;
+
+    private float physicsAccumulator;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new Log();
+        Store = options.Store ?? PreferenceStore.InMemory(Log);
+        Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
+        RethrowExceptions = options.RethrowExceptions;
+        Clock = new FrameClock();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Screen.Resize(options.ScreenWidth, options.ScreenHeight);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public FrameClock Clock { get; }
+
+    public GameRandom Random { get; }
+
+    public SceneManager Scenes { get; }
+
+    public PreferenceStore Store { get; }
+
+    public Log Log { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public ScreenInfo Screen { get; }
+
+    /// <summary>When true an exception from a callback or routine is rethrown after it is logged (tests).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public bool IsShutDown { get; private set; }
+
+    /// <summary>Timed routines running now.</summary>
+    public int RunningRoutineCount => Routines.RunningCount;
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes, or else the first camera.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? first = null;
+            var found = FindMainCamera(Scenes.ActiveScene, ref first) ?? FindMainCamera(Scenes.PersistentScene, ref first);
+            return found ?? first;
+        }
+    }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Creates an object in the scene being built, else in the active scene, or under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null) => Scenes.TargetScene.CreateObject(name, parent);
+
+    /// <summary>
+    /// Copies a template (or any object) with its children and components; the copy's creation and enabled
+    /// callbacks run at once when it is active.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var scene = parent?.SceneObject.Scene ?? Scenes.TargetScene;
+        var copy = Instantiator.Copy(this, template, scene, parent);
+        if (parent is null)
+        {
+            scene.AddRoot(copy);
+            copy.Transform.LocalPosition = position;
+            copy.Transform.LocalRotation = rotation;
+        }
+        else
+        {
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+        }
+
+        Lifecycle.RefreshActive(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template) => Instantiate(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+
+    /// <summary>Copies the object of a template component and returns the copy's counterpart of that component.</summary>
+    public T Instantiate<T>(T templateComponent, Vector3 position, Quaternion rotation, Transform? parent = null)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(templateComponent);
+        var source = templateComponent.SceneObject;
+        var index = IndexOf(source, templateComponent);
+        var copy = Instantiate(source, position, rotation, parent);
+        return (T)copy.Components[index];
+    }
+
+    /// <summary>Destroys an object with its children at once.</summary>
+    public void Destroy(SceneObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Lifecycle.Destroy(target);
+    }
+
+    public void Destroy(Component component)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Lifecycle.DestroyComponent(component);
+    }
+
+    /// <summary>The first component of the type on an active object of the loaded scenes.</summary>
+    public T? FindObjectOfType<T>()
+        where T : class =>
+        FindIn<T>(Scenes.ActiveScene) ?? FindIn<T>(Scenes.PersistentScene);
+
+    /// <summary>Fills the list with every component of the type on active objects of the loaded scenes.</summary>
+    public void FindObjectsOfType<T>(List<T> results)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        var scratch = new List<T>();
+        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
+        {
+            foreach (var root in scene.Roots)
+            {
+                root.GetComponentsInChildren(scratch);
+                results.AddRange(scratch);
+            }
+        }
+    }
+
+    /// <summary>Runs phases 1 to 5 of one frame (see the class summary).</summary>
+    public void Tick(float deltaTime)
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        Clock.Advance(deltaTime);
+        Scenes.ProcessPending();
+        Input.Latch();
+
+        physicsAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        var fixedStep = Clock.FixedDeltaTime;
+        while (physicsAccumulator + 1e-6f >= fixedStep && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= fixedStep;
+            steps++;
+            Physics.Step(fixedStep);
+            Routines.ResumePhysicsWaits(Physics.StepCount);
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator = 0f;
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.ResumeFrameWaits();
+        Lifecycle.RunLateUpdates();
+    }
+
+    /// <summary>Phase 7: after the host has drawn the frame.</summary>
+    public void EndFrame()
+    {
+        if (!IsShutDown)
+        {
+            Routines.ResumeEndOfFrame();
+        }
+    }
+
+    /// <summary>Saves the store and ends the world; later frames do nothing.</summary>
+    public void Shutdown()
+    {
+        if (IsShutDown)
+        {
+            return;
+        }
+
+        Store.Save();
+        IsShutDown = true;
+    }
+
+    public void Dispose() => Shutdown();
+
+    internal void ReportException(Exception ex, string where)
+    {
+        Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
+        if (RethrowExceptions)
+        {
+            throw new EngineCallbackException(where, ex);
+        }
+    }
+
+    private static int IndexOf(SceneObject o, Component c)
+    {
+        for (var i = 0; i < o.Components.Count; i++)
+        {
+            if (o.Components[i] == c)
+            {
+                return i;
+            }
+        }
+
+        throw new ArgumentException($"{c.GetType().Name} is not on '{o.Name}'.", nameof(c));
+    }
+
+    private static T? FindIn<T>(Scene scene)
+        where T : class
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].ActiveInHierarchy)
+            {
+                var found = roots[i].GetComponentInChildren<T>();
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static Camera? FindMainCamera(Scene scene, ref Camera? first)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var found = FindCameraIn(roots[i], ref first);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static Camera? FindCameraIn(SceneObject o, ref Camera? first)
+    {
+        if (!o.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var cam = o.GetComponent<Camera>();
+        if (cam is { Enabled: true })
+        {
+            if (o.CompareTag(Camera.MainCameraTag))
+            {
+                return cam;
+            }
+
+            first ??= cam;
+        }
+
+        var children = o.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var found = FindCameraIn(children[i].SceneObject, ref first);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+}

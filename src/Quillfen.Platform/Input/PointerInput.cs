@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Quillfen.Platform;
+
+/// <summary>
+/// The primary pointer (first touch, or the left mouse button) as seen by this frame. Positions are
+/// pixels from the top-left corner of the drawing surface.
+/// </summary>
+public sealed class PointerInput
+{
+    private bool pendingDown, pendingUp, pendingHeld;
+    private Vector2 pendingPosition;
+
+    public bool WentDown { get; private set; }
+
+    public bool IsHeld { get; private set; }
+
+    public bool WentUp { get; private set; }
+
+    public Vector2 Position { get; private set; }
+
+    /// <summary>Where the pointer went down last.</summary>
+    public Vector2 DownPosition { get; private set; }
+
+    /// <summary>Reports a press to the coming frame (a press and release before it both count).</summary>
+    public void QueueDown(Vector2 position)
+    {
+        pendingDown = true;
+        pendingHeld = true;
+        pendingPosition = position;
+    }
+
+    public void QueueUp(Vector2 position)
+    {
+        pendingUp = true;
+        pendingHeld = false;
+        pendingPosition = position;
+    }
+
+    public void QueueMove(Vector2 position) => pendingPosition = position;
+
+    internal void Latch(bool enabled)
+    {
+        WentDown = enabled && pendingDown;
+        WentUp = enabled && pendingUp;
+        IsHeld = enabled && pendingHeld;
+        Position = pendingPosition;
+        if (WentDown)
+        {
+            DownPosition = pendingPosition;
+        }
+
+        pendingDown = false;
+        pendingUp = false;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Quillfen.Platform;
+
+internal enum RoutineWaitKind
+{
+    NextFrame,
+    Seconds,
+    EndOfFrame,
+    PhysicsStep,
+    Routine,
+}

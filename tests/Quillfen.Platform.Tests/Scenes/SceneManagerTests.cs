@@ -1,0 +1,136 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen.Platform.Tests.Scenes;
+
+public sealed class SceneManagerTests : IDisposable
+{
+    private readonly HeadlessRunner runner = new();
+    private readonly List<string> calls = [];
+
+    public void Dispose() => runner.Dispose();
+
+    [Fact]
+    public void Loading_replaces_the_scene_at_the_start_of_the_next_frame()
+    {
+        runner.Register("A", s => s.CreateObject("a").AddComponent(new Probe("a", calls)));
+        runner.Register("B", s => s.CreateObject("b").AddComponent(new Probe("b", calls)));
+        runner.Load("A");
+        runner.Step();
+        calls.Clear();
+
+        runner.Engine.Scenes.LoadScene("B");
+        Assert.Equal("A", runner.Engine.Scenes.ActiveSceneName);
+        runner.Step();
+        Assert.Equal("B", runner.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "b.Start", "b.Update", "b.LateUpdate"], calls);
+    }
+
+    [Fact]
+    public void Background_load_reports_real_progress_and_swaps_when_done()
+    {
+        runner.Register("Loading", s => s.CreateObject("l").AddComponent(new Probe("l", calls)));
+        runner.Engine.Scenes.Register("Big", Build);
+        runner.Load("Loading");
+        var op = runner.Engine.Scenes.LoadSceneAsync("Big");
+        var seen = new List<float>();
+        while (!op.IsDone)
+        {
+            runner.Step();
+            seen.Add(op.Progress);
+            Assert.True(seen.Count < 20);
+        }
+
+        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], seen);
+        Assert.Equal("Big", runner.Engine.Scenes.ActiveSceneName);
+        Assert.Equal(4, runner.Engine.Scenes.ActiveScene.Roots.Count);
+        Assert.Contains("l.OnDestroy", calls);
+
+        static IEnumerable<float> Build(Scene s)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                s.CreateObject("chunk" + i);
+                if (i < 3)
+                {
+                    yield return (i + 1) / 4f;
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Objects_kept_across_loads_survive_and_a_later_copy_can_remove_itself_unseen()
+    {
+        runner.Register("A", s => s.CreateObject("services").AddComponent(new Singleton(calls, "first")));
+        runner.Register("B", s => s.CreateObject("services").AddComponent(new Singleton(calls, "second")));
+        runner.Load("A");
+        runner.Step();
+        runner.Engine.Scenes.LoadScene("B");
+        runner.Step(2);
+
+        Assert.Equal("first", Singleton.Instance!.Label);
+        Assert.Single(runner.Engine.Scenes.PersistentScene.Roots);
+        Assert.DoesNotContain("second.Start", calls);
+        Assert.Contains("second.OnDestroy", calls);
+    }
+
+    [Fact]
+    public void Unknown_scene_names_fail_with_the_name()
+    {
+        var ex = Assert.Throws<ArgumentException>(() => runner.Engine.Scenes.LoadScene("Nowhere"));
+        Assert.Contains("'Nowhere'", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Find_sees_active_objects_of_the_loaded_scenes_only()
+    {
+        runner.Register("A", s =>
+        {
+            var hidden = s.CreateObject("hidden");
+            hidden.AddComponent(new Probe("h", calls));
+            hidden.SetActive(false);
+            s.CreateObject("cam").AddComponent(new Camera());
+        });
+        runner.Load("A");
+        Assert.Null(runner.Engine.FindObjectOfType<Probe>());
+        Assert.NotNull(runner.Engine.FindObjectOfType<Camera>());
+        Assert.NotNull(runner.Engine.MainCamera);
+    }
+
+    [Fact]
+    public void Objects_instantiated_while_a_scene_builds_go_into_that_scene()
+    {
+        runner.Register("A", s =>
+        {
+            var t = s.CreateTemplate("t");
+            runner.Engine.Instantiate(t, Vector3.Zero, Quaternion.Identity);
+        });
+        runner.Load("A");
+        Assert.Equal(2, runner.Engine.Scenes.ActiveScene.Roots.Count);
+    }
+
+    private sealed class Singleton(List<string> calls, string label) : Behaviour
+    {
+        public static Singleton? Instance { get; private set; }
+
+        public string Label => label;
+
+        protected override void Awake()
+        {
+            calls.Add(label + ".Awake");
+            if (Instance is { IsAlive: true } && Instance != this)
+            {
+                Engine.Destroy(SceneObject);
+                return;
+            }
+
+            Instance = this;
+            Engine.Scenes.KeepAcrossLoads(SceneObject);
+        }
+
+        protected override void Start() => calls.Add(label + ".Start");
+
+        protected override void OnDestroy() => calls.Add(label + ".OnDestroy");
+    }
+}
