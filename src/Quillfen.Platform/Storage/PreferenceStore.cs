@@ -201,11 +201,14 @@ public sealed class PreferenceStore
                 stream.Flush(flushToDisk: true);
             }
 
-            // The main file is swapped only by a rename, so at every instant it is either the whole old
-            // file or the whole new one, and the new one is on the disk before its name is. Replace links
-            // the old main file as the last good copy before renaming over it; if the process dies in
-            // between, both names still hold the old file. A main file that failed to load is not worth
-            // keeping as the last good copy (it was kept aside at load), so it is simply renamed over.
+            // The main file changes only by a rename, so at every instant it is either the whole old file
+            // or the whole new one, and the new one is on the disk before its name is. Killed while the
+            // temporary file is written, the main file is untouched and the next save overwrites the
+            // remains. Replace first makes the old main file the last good copy (a second link on Unix),
+            // then renames over it; killed in between, both names hold the old file. A main file that
+            // failed to load is no good copy (it was kept aside at load), so it is simply renamed over.
+            // The folder entry itself is not synced (there is no call for it here); journaling file
+            // systems commit such a rename after the data it points to.
             if (mainIsBad || !File.Exists(FilePath))
             {
                 File.Move(temporary, FilePath, overwrite: true);
