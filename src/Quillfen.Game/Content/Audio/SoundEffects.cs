@@ -314,7 +314,7 @@ internal static class SoundEffects
         for (var i = 0; i < chime.Length; i++)
         {
             var decay = i == chime.Length - 1 ? 0.65f : 0.45f;
-            Synth.Play(buffer, Frame(0.06f + (0.07f * i)), bell with { Envelope = new(0.001f, decay, 0f, 0.1f) }, chime[i], decay, 0.45f);
+            Synth.Play(buffer, Frame(0.025f + (0.07f * i)), bell with { Envelope = new(0.001f, decay, 0f, 0.1f) }, chime[i], decay, 0.45f);
         }
 
         AddEcho(buffer, new Echo(0.1f, 0.3f, 5000f, 0.25f));
