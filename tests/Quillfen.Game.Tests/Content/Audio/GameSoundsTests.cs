@@ -39,7 +39,7 @@ public sealed class GameSoundsTests
     public void An_effect_is_short_starts_at_once_and_ends_on_silence(string name)
     {
         var samples = Find(name).Samples;
-        Assert.InRange(samples.Length / 44100.0, 0.03, 1.5);
+        Assert.InRange(samples.Length / 44100.0, 0.05, 1.5);
 
         var threshold = ClipMeasures.Peak(samples) / 10;
         var onset = Array.FindIndex(samples, sample => Math.Abs((int)sample) >= threshold);
@@ -47,6 +47,8 @@ public sealed class GameSoundsTests
 
         Assert.Equal(0, samples[^1]);
         Assert.True(ClipMeasures.Peak(samples.AsSpan(samples.Length - 44)) < 200, "the last millisecond should be a fade, not a cut");
+        var lastTenth = samples.AsSpan(Math.Max(0, samples.Length - 4410));
+        Assert.True(ClipMeasures.Peak(lastTenth) * 3000 >= ClipMeasures.Peak(samples), "the clip should end where its sound does, not trail silence");
     }
 
     [Theory]
