@@ -94,6 +94,13 @@ public sealed unsafe class UiLayerWindowTests
             Assert.True(DistinctColours(icons) > 100, "the icon sheet looks flat");
             Raylib.UnloadImage(icons);
             Assert.NotNull(layer.FontSource);
+
+            // Without any system font the layer still draws, with raylib's own font.
+            using var fallback = new UiLayer(_ => null);
+            Raylib.BeginDrawing();
+            fallback.Draw(runner.Engine);
+            Raylib.EndDrawing();
+            Assert.Equal("raylib default", fallback.FontSource);
         }
         finally
         {
