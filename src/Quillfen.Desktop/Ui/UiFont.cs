@@ -6,12 +6,13 @@ namespace Quillfen.Desktop;
 
 /// <summary>
 /// One loaded font with a codepoint-to-glyph table, so measuring and drawing text needs no native search
-/// and no string marshalling. Loaded large with mipmaps and trilinear filtering so it stays crisp when
-/// drawn smaller, which is nearly always.
+/// and no string marshalling. Loaded at the largest size the screens draw, with mipmaps and trilinear
+/// filtering, so it stays crisp at every smaller size.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
-    public const int LoadSize = 128;
+    public const int MinLoadSize = 64;
+    public const int MaxLoadSize = 256;
 
     private const int TableSize = 0x2800;
     private readonly int[] glyphIndex = new int[TableSize];
@@ -19,9 +20,10 @@ internal sealed unsafe class UiFont : IDisposable
     private Font font;
     private readonly bool owned;
 
-    private UiFont(Font font, bool owned, string source)
+    private UiFont(Font font, bool owned, string source, int loadSize)
     {
         this.font = font;
+        LoadSize = loadSize;
         this.owned = owned;
         Source = source;
         Array.Fill(glyphIndex, -1);
@@ -51,19 +53,23 @@ internal sealed unsafe class UiFont : IDisposable
 
     public Font Font => font;
 
+    /// <summary>Pixel size the glyphs were rasterised at.</summary>
+    public int LoadSize { get; }
+
     public float BaseSize => font.BaseSize;
 
-    public static UiFont Load(string? path, Action<string>? log = null)
+    public static UiFont Load(string? path, int size, Action<string>? log = null)
     {
+        size = Math.Clamp(size, MinLoadSize, MaxLoadSize);
         if (path is not null)
         {
             var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+            var loaded = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref loaded.Texture);
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UiFont(loaded, owned: true, path);
+                return new UiFont(loaded, owned: true, path, size);
             }
 
             log?.Invoke($"UI font '{path}' could not be loaded; using raylib's built-in font.");
@@ -74,7 +80,7 @@ internal sealed unsafe class UiFont : IDisposable
         }
 
         var fallback = Raylib.GetFontDefault();
-        return new UiFont(fallback, owned: false, "raylib default");
+        return new UiFont(fallback, owned: false, "raylib default", fallback.BaseSize);
     }
 
     /// <summary>Horizontal advance of a codepoint at a pixel size.</summary>

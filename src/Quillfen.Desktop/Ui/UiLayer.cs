@@ -10,6 +10,9 @@ namespace Quillfen.Desktop;
 /// </summary>
 internal sealed class UiLayer : IFrameLayer
 {
+    // The largest text the screens use (a title), in canvas units; fonts are rasterised for it at the window's scale.
+    private const float LargestTextUnits = 112f;
+
     private readonly UiDrawList list = new();
     private readonly UiClip clip = new();
     private readonly UiSpriteCache sprites = new();
@@ -31,7 +34,7 @@ internal sealed class UiLayer : IFrameLayer
 
     public void Draw(Engine engine)
     {
-        EnsureLoaded(engine.Log);
+        EnsureLoaded(engine, engine.Log);
         list.Build(engine);
         var items = list.Items;
         for (var i = 0; i < items.Length; i++)
@@ -73,16 +76,33 @@ internal sealed class UiLayer : IFrameLayer
         regular = null;
     }
 
-    private void EnsureLoaded(Log log)
+    private void EnsureLoaded(Engine engine, Log log)
     {
-        if (bold is not null)
+        // A window made much larger than the fonts were rasterised for reloads them once, so big text stays sharp.
+        var wanted = WantedFontSize(engine);
+        if (bold is not null && (bold.Source == "raylib default" || wanted <= bold.LoadSize * 1.25f || bold.LoadSize >= UiFont.MaxLoadSize))
         {
             return;
         }
 
-        bold = UiFont.Load(findFont(true), log.Warning);
-        regular = UiFont.Load(findFont(false) ?? findFont(true), log.Warning);
+        bold?.Dispose();
+        regular?.Dispose();
+        var size = (int)MathF.Ceiling(wanted / 16f) * 16;
+        bold = UiFont.Load(findFont(true), size, log.Warning);
+        regular = UiFont.Load(findFont(false) ?? findFont(true), size, log.Warning);
         texts = new UiTextPainter(bold, regular);
-        images = new UiImagePainter(clip, sprites);
+        images ??= new UiImagePainter(clip, sprites);
+    }
+
+    private static float WantedFontSize(Engine engine)
+    {
+        var canvases = EventSystem.Get(engine).Canvases;
+        var scale = 0f;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            scale = MathF.Max(scale, canvases[i].ScaleFactor);
+        }
+
+        return LargestTextUnits * (scale > 0f ? scale : 1f);
     }
 }
