@@ -127,6 +127,18 @@ internal static class UiDemo
         var t3 = Label(scene, "Large", sizes.Transform, "Big 48", 48f, PColor.White, UiAlignment.LowerRight);
         t3.SceneObject.GetComponent<UiRect>()!.Stretch(24f, 24f, 16f, 16f);
 
+        // A picture made in code, shown through a sprite.
+        var picture = Rect(scene, "Picture", sizes.Transform, new(0f, 0.5f), new(0f, 0.5f), new(56f, 56f), new(24f, -18f));
+        var pictureImage = picture.SceneObject.AddComponent<PImage>();
+        pictureImage.Sprite = new Sprite(Texture.Generate("demo-badge", 32, 32, static (x, y) =>
+        {
+            var dx = x - 15.5f;
+            var dy = y - 15.5f;
+            var inside = (dx * dx) + (dy * dy) < 15f * 15f;
+            return inside ? PColor.Lerp(Gold, Red, y / 31f) : PColor.Clear;
+        }));
+        pictureImage.PreserveAspect = true;
+
         // A horizontal card list.
         var view = Rect(scene, "Cards", root.Transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(720f, 170f), new(0f, -345f));
         view.ClipChildren = true;

@@ -180,21 +180,23 @@ internal sealed class UiImagePainter(UiClip clip, UiSpriteCache sprites)
         PopClip(saved);
     }
 
+    /// <summary>Draws the part <paramref name="uv"/> (0..1 of the sprite's region) of the sprite into the rect.</summary>
     private void DrawSprite(PImage image, PixelRect dest, Rectangle uv, RColor color)
     {
-        var texture = sprites.Get(image.Sprite!);
-        var tw = (float)texture.Width;
-        var th = (float)texture.Height;
+        var sprite = image.Sprite!;
+        var texture = sprites.Get(sprite);
+        var sw = (float)sprite.Width;
+        var sh = (float)sprite.Height;
         var target = dest;
-        if (image.PreserveAspect && tw > 0f && th > 0f)
+        if (image.PreserveAspect)
         {
-            var scale = MathF.Min(dest.Width / (tw * uv.Width), dest.Height / (th * uv.Height));
-            var w = tw * uv.Width * scale;
-            var h = th * uv.Height * scale;
+            var scale = MathF.Min(dest.Width / (sw * uv.Width), dest.Height / (sh * uv.Height));
+            var w = sw * uv.Width * scale;
+            var h = sh * uv.Height * scale;
             target = new PixelRect(dest.X + ((dest.Width - w) * 0.5f), dest.Y + ((dest.Height - h) * 0.5f), w, h);
         }
 
-        var source = new Rectangle(uv.X * tw, uv.Y * th, uv.Width * tw, uv.Height * th);
+        var source = new Rectangle(sprite.X + (uv.X * sw), sprite.Y + (uv.Y * sh), uv.Width * sw, uv.Height * sh);
         Raylib.DrawTexturePro(texture, source, new Rectangle(target.X, target.Y, target.Width, target.Height), Vector2.Zero, 0f, color);
     }
 

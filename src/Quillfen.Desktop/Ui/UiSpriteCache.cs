@@ -1,47 +1,51 @@
 using Quillfen.Platform;
 using Raylib_cs;
+using PTexture = Quillfen.Platform.Texture;
+using PTextureFilter = Quillfen.Platform.TextureFilter;
 using RImage = Raylib_cs.Image;
+using RTextureFilter = Raylib_cs.TextureFilter;
 
 namespace Quillfen.Desktop;
 
-/// <summary>GPU textures of the sprites drawn so far; each is uploaded once and again only when its pixels change.</summary>
+/// <summary>GPU copies of the textures the UI's sprites show; each is uploaded once and again only when its pixels change.</summary>
 internal sealed unsafe class UiSpriteCache : IDisposable
 {
-    private readonly Dictionary<Sprite, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<PTexture, Entry> textures = new(ReferenceEqualityComparer.Instance);
 
     public Texture2D Get(Sprite sprite)
     {
-        if (textures.TryGetValue(sprite, out var entry))
+        var source = sprite.Texture;
+        if (textures.TryGetValue(source, out var entry))
         {
-            if (entry.Version != sprite.Version)
+            if (entry.Version != source.Version)
             {
-                fixed (byte* pixels = sprite.Pixels)
+                fixed (byte* pixels = source.Pixels)
                 {
                     Raylib.UpdateTexture(entry.Texture, pixels);
                 }
 
-                textures[sprite] = entry with { Version = sprite.Version };
+                textures[source] = entry with { Version = source.Version };
             }
 
             return entry.Texture;
         }
 
         Texture2D texture;
-        fixed (byte* pixels = sprite.Pixels)
+        fixed (byte* pixels = source.Pixels)
         {
             var image = new RImage
             {
                 Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
+                Width = source.Width,
+                Height = source.Height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        textures[sprite] = new Entry(texture, sprite.Version);
+        Raylib.SetTextureFilter(texture, source.Filter == PTextureFilter.Point ? RTextureFilter.Point : RTextureFilter.Bilinear);
+        textures[source] = new Entry(texture, source.Version);
         return texture;
     }
 
