@@ -63,6 +63,7 @@ internal sealed unsafe class GameHost
             }
 
             renderer = new SceneRenderer(log);
+            layers.Add(new UiLayer());
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
         }

@@ -7,7 +7,7 @@ namespace Quillfen.Desktop;
 
 /// <summary>
 /// The renderer's load test in a real window: the load-test scene drawn by the host (input, engine frame,
-/// renderer, a screen of UI panels, end of frame, present) in turns with a bare raylib loop drawing the same
+/// renderer, a screen of UI, end of frame, present) in turns with a bare raylib loop drawing the same
 /// meshes, so both are measured side by side in one run. Prints frames per second, the main thread's CPU
 /// time per frame (medians) and their ratio, and the managed bytes allocated per frame.
 /// </summary>
@@ -34,11 +34,15 @@ internal static class RenderBenchmark
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         using var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed ?? 1, ScreenWidth = width, ScreenHeight = height });
-        engine.Scenes.Register("Bench", BenchScene.Build);
+        engine.Scenes.Register("Bench", scene =>
+        {
+            BenchScene.Build(scene);
+            UiDemo.BuildHome(scene);
+        });
         engine.Scenes.LoadSceneNow("Bench");
         var renderer = new SceneRenderer(log);
         var bare = new BareLoop();
-        var layer = new RectangleLayer();
+        var layer = new UiLayer();
         var input = new InputBridge();
         var framesPerRound = options.Frames ?? DefaultFramesPerRound;
         var host = new Samples(Rounds * framesPerRound);
@@ -74,11 +78,12 @@ internal static class RenderBenchmark
                 }
             }
 
-            Report(host, plain, renderer, bare, renderBytes, frameBytes, width, height);
+            Report(host, plain, renderer, bare, layer, renderBytes, frameBytes, width, height);
         }
         finally
         {
             engine.Shutdown();
+            layer.Dispose();
             bare.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -117,11 +122,11 @@ internal static class RenderBenchmark
         samples?.Add(Stopwatch.GetElapsedTime(wall).TotalMilliseconds, (ThreadClock.Seconds() - cpu) * 1000.0);
     }
 
-    private static void Report(Samples host, Samples plain, SceneRenderer renderer, BareLoop bare, long renderBytes, long frameBytes, int width, int height)
+    private static void Report(Samples host, Samples plain, SceneRenderer renderer, BareLoop bare, UiLayer layer, long renderBytes, long frameBytes, int width, int height)
     {
         var c = CultureInfo.InvariantCulture;
         var frames = host.Count;
-        Console.WriteLine(string.Create(c, $"Renderer load test at {width}x{height}: {BenchScene.Platforms} platforms, {BenchScene.Coins} coins, {BenchScene.Traps} traps, 2 bursts, {RectangleLayer.Rectangles} UI panels"));
+        Console.WriteLine(string.Create(c, $"Renderer load test at {width}x{height}: {BenchScene.Platforms} platforms, {BenchScene.Coins} coins, {BenchScene.Traps} traps, 2 bursts, a home screen of {layer.LastDrawCount} UI visuals"));
         Console.WriteLine(string.Create(c, $"{Rounds} rounds of {frames / Rounds} frames each, host and bare loop in turns; medians per frame"));
         Console.WriteLine();
         Console.WriteLine("                      wall ms    fps   main-thread CPU ms   draw calls");

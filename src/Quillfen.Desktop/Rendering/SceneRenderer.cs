@@ -64,18 +64,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SkyColors(scene, background, out var top, out var horizon, out var bottom);
         DrawCallCount = 0;
 
-        if (list.Camera is not null && scene?.Sky is { } skyMaterial && sky.IsReady)
-        {
-            Rlgl.DrawRenderBatchActive();
-            sky.Draw(skyMaterial, top, horizon, bottom, list.CameraRotation, list.Projection);
-            DrawCallCount++;
-        }
-
         DrawScreenSprites(width, height);
         if (list.Camera is null || !surface.IsReady)
         {
             return;
         }
+
+        // A picture covering the screen hides the sky; otherwise the sky is painted after the opaque
+        // meshes, only where they left the far plane, so its pixels are not shaded twice.
+        var skyMaterial = list.ScreenSprites.Count == 0 && sky.IsReady ? scene?.Sky : null;
 
         Rlgl.DrawRenderBatchActive();
         UploadInstances();
@@ -92,6 +89,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = list.Batches;
         for (var i = 0; i < batches.Length; i++)
         {
+            if (i == list.OpaqueBatchCount && skyMaterial is not null)
+            {
+                DrawSky(skyMaterial, top, horizon, bottom, ref shading, ref depthWrites, ref culling);
+            }
+
             ref readonly var batch = ref batches[i];
             var gpu = meshes.Get(batch.Mesh, frame, instanceBuffer);
             if (gpu is null)
@@ -142,6 +144,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCallCount++;
         }
 
+        if (batches.Length == list.OpaqueBatchCount && skyMaterial is not null)
+        {
+            DrawSky(skyMaterial, top, horizon, bottom, ref shading, ref depthWrites, ref culling);
+        }
+
         surface.BindTexture(0);
         surface.End();
         Rlgl.DisableVertexArray();
@@ -187,6 +194,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         top = m.HasColor(SkyProperties.TopColor) ? m.GetColor(SkyProperties.TopColor) : m.Color;
         horizon = m.HasColor(SkyProperties.HorizonColor) ? m.GetColor(SkyProperties.HorizonColor) : Color.Lerp(top, Color.White, 0.5f);
         bottom = m.HasColor(SkyProperties.BottomColor) ? m.GetColor(SkyProperties.BottomColor) : horizon;
+    }
+
+    private void DrawSky(Platform.Material skyMaterial, Color top, Color horizon, Color bottom, ref SurfaceShading shading, ref bool depthWrites, ref bool culling)
+    {
+        sky.Draw(skyMaterial, top, horizon, bottom, list.CameraRotation, list.Projection);
+        DrawCallCount++;
+
+        // The sky leaves depth writes and culling on; the surface shader takes over again.
+        depthWrites = true;
+        culling = true;
+        surface.Resume();
+        shading = (SurfaceShading)255;
     }
 
     private void EnsureInstanceCapacity(int needed)

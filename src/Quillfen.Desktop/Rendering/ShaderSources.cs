@@ -106,7 +106,8 @@ internal static class ShaderSources
         void main()
         {
             ndc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // Just inside the far plane, so it passes the depth test only where nothing was drawn.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
@@ -198,7 +199,7 @@ internal static class ShaderSources
                 col = mix(col, cloudColor, cover * 0.85);
             }
 
-            if (hills > 0.0)
+            if (hills > 0.0 && y > -0.25 && y < hills * 0.26)
             {
                 float back = ridge(az, 2.0, hills * 0.2) - hills * 0.05;
                 float front = ridge(az + 0.9, 5.0, hills * 0.12) - hills * 0.04;

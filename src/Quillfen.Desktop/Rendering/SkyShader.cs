@@ -55,7 +55,8 @@ internal sealed unsafe class SkyShader : IDisposable
     {
         var viewRotation = ViewMath.View(Vector3.Zero, cameraRotation) * projection;
         Matrix4x4.Invert(viewRotation, out var inverse);
-        Rlgl.DisableDepthTest();
+        // Depth testing stays as the caller set it: drawn after the opaque meshes, the sky at the far plane
+        // only fills what they left uncovered.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(shader.Id);

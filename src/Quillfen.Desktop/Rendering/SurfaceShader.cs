@@ -82,6 +82,9 @@ internal sealed unsafe class SurfaceShader : IDisposable
         }
     }
 
+    /// <summary>Makes this the current shader again after another one drew; the uniforms are kept.</summary>
+    public void Resume() => Rlgl.EnableShader(shader.Id);
+
     public void End() => Rlgl.DisableShader();
 
     public void Dispose()
