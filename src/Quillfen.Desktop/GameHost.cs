@@ -130,7 +130,8 @@ internal sealed unsafe class GameHost
 
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
-            if (width != engine.Screen.Width || height != engine.Screen.Height)
+            // A minimised window has no surface; the game keeps the size it last had.
+            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
                 engine.Screen.Resize(width, height);
             }
