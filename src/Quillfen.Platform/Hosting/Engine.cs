@@ -37,6 +37,10 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
+        Audio = options.Audio ?? new SilentAudioDevice();
+        Capture = new ScreenCapture(Screen, Log, options.FrameGrabber);
+        Browser = new Browser(Log, options.ProcessLauncher);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
     }
 
     public FrameClock Clock { get; }
@@ -54,6 +58,16 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
 
     public ScreenInfo Screen { get; }
+
+    /// <summary>The sound output that audio sources play through.</summary>
+    public IAudioDevice Audio { get; }
+
+    /// <summary>Screenshots: call from a routine that yielded <see cref="Wait.EndOfFrame"/>.</summary>
+    public ScreenCapture Capture { get; }
+
+    public Browser Browser { get; }
+
+    public IClipboard Clipboard { get; }
 
     /// <summary>When true an exception from a callback or routine is rethrown after it is logged (tests).</summary>
     public bool RethrowExceptions { get; set; }
@@ -163,6 +177,7 @@ public sealed class Engine : IDisposable
         }
 
         Clock.Advance(deltaTime);
+        Audio.BeginFrame(Clock.FrameCount, Clock.TimeAsDouble);
         Scenes.ProcessPending();
         Input.Latch();
 
@@ -206,6 +221,8 @@ public sealed class Engine : IDisposable
         }
 
         Store.Save();
+        Audio.StopAll();
+        Capture.WaitForPendingWrites();
         IsShutDown = true;
     }
 
