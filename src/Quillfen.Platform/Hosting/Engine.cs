@@ -41,6 +41,7 @@ public sealed class Engine : IDisposable
         Capture = new ScreenCapture(Screen, Log, options.FrameGrabber);
         Browser = new Browser(Log, options.ProcessLauncher);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
+        DataFolder = options.DataFolder ?? Path.GetDirectoryName(Store.FilePath);
     }
 
     public FrameClock Clock { get; }
@@ -68,6 +69,12 @@ public sealed class Engine : IDisposable
     public Browser Browser { get; }
 
     public IClipboard Clipboard { get; }
+
+    /// <summary>
+    /// The persistent data folder files such as the screenshot are written to: the one given in the options,
+    /// else the preference store's folder; null for a world that keeps nothing on disk.
+    /// </summary>
+    public string? DataFolder { get; }
 
     /// <summary>When true an exception from a callback or routine is rethrown after it is logged (tests).</summary>
     public bool RethrowExceptions { get; set; }

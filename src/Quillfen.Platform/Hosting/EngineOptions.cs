@@ -27,4 +27,7 @@ public sealed class EngineOptions
 
     /// <summary>The system clipboard; none keeps the text in memory.</summary>
     public IClipboard? Clipboard { get; set; }
+
+    /// <summary>Where the game writes its files (the screenshot); none uses the preference store's folder.</summary>
+    public string? DataFolder { get; set; }
 }
