@@ -95,7 +95,7 @@ internal sealed unsafe class HouseAdLayer : IFrameLayer
             if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
             {
                 Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                Raylib.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
                 font = loaded;
                 ownsFont = true;
                 return;

@@ -47,6 +47,7 @@ public sealed class PointerInput
         pendingUp = source.pendingUp;
         pendingHeld = source.pendingHeld;
         pendingPosition = source.pendingPosition;
+        pendingDownPosition = source.pendingDownPosition;
         Latch(enabled);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillfen.Desktop;
 using Quillfen.Platform;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 using RColor = Raylib_cs.Color;
 
 namespace Quillfen.Desktop.Tests;
