@@ -37,6 +37,9 @@ public sealed class HouseAdNetworkA
     /// <summary>A full-screen ad of this network is on screen.</summary>
     public bool IsShowingFullScreenAd => cardsOnScreen > 0;
 
+    /// <summary>How many loads the network's ad objects have been asked for, answered or not.</summary>
+    public int LoadRequestCount { get; private set; }
+
     internal Engine Engine => runtime.Engine;
 
     internal HouseAdDisplay Display => runtime.Display;
@@ -89,6 +92,7 @@ public sealed class HouseAdNetworkA
     /// <summary>Starts a load, or queues its failure when the network cannot load; returns whether it started.</summary>
     internal bool BeginLoad(IHouseAdNetworkAAd target, HouseAdLoader loader, HouseAdRequest? request)
     {
+        LoadRequestCount++;
         if (!IsInitialized)
         {
             if (!loader.IsLoading && !loader.IsLoaded)
