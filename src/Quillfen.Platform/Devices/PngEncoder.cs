@@ -97,7 +97,7 @@ public static class PngEncoder
             };
             var value = (byte)(row[i] - predicted);
             output[i] = value;
-            cost += Math.Abs((sbyte)value);
+            cost += Math.Abs((int)(sbyte)value);
         }
 
         return cost;

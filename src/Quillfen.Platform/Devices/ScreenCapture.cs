@@ -74,6 +74,12 @@ public sealed class ScreenCapture
                 {
                     return WritePng(image, path, log);
                 }
+                catch (Exception e)
+                {
+                    // A fault here would also fail every later capture queued behind this one.
+                    log.Error($"cannot write the screenshot {path}: {e.GetType().Name}: {e.Message}");
+                    return false;
+                }
                 finally
                 {
                     Interlocked.Decrement(ref pending);
