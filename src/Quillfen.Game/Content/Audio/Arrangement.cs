@@ -119,16 +119,20 @@ internal sealed class Arrangement
             Note(patch, beat, beats, chord.Tone(step - '0') + transpose, velocity * Accent(beat));
         });
 
-    /// <summary>A drum part on a grid of sixteenths, 'x' a full hit and 'o' a soft one, repeated in bars [from, to).</summary>
+    /// <summary>
+    /// A drum part on a grid of sixteenths, 'x' a full hit and 'o' a soft one, repeated through each bar in
+    /// [<paramref name="fromBar"/>, <paramref name="toBar"/>).
+    /// </summary>
     public void Drums(DrumKind kind, string rhythm, float velocity, int fromBar = 0, int toBar = int.MaxValue)
     {
         var steps = Steps(rhythm);
+        var stepsPerBar = BeatsPerBar * 4;
         var last = Math.Min(toBar, Bars);
         for (var bar = fromBar; bar < last; bar++)
         {
-            for (var s = 0; s < steps.Length; s++)
+            for (var s = 0; s < stepsPerBar; s++)
             {
-                var strength = steps[s] switch { 'x' => 1f, 'o' => 0.55f, _ => 0f };
+                var strength = steps[s % steps.Length] switch { 'x' => 1f, 'o' => 0.55f, _ => 0f };
                 if (strength > 0f)
                 {
                     var beat = (bar * BeatsPerBar) + (s * 0.25);

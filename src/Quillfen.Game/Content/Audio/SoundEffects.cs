@@ -296,7 +296,7 @@ internal static class SoundEffects
 
     public static short[] Tick()
     {
-        var buffer = Seconds(0.04f);
+        var buffer = Seconds(0.05f);
         Synth.Play(buffer, 0, new Patch { Envelope = new(0.0005f, 0.012f, 0f, 0.004f) }, 2600f, 0.012f, 0.6f);
         Synth.Play(buffer, 0, new Patch { Envelope = new(0.0005f, 0.01f, 0f, 0.004f) }, 900f, 0.01f, 0.4f);
         Synth.Play(buffer, 0, Transient with { HighPass = 4000f, Envelope = new(0.0002f, 0.003f, 0f, 0.001f) }, 1f, 0.003f, 0.4f, seed: 81);
@@ -314,7 +314,7 @@ internal static class SoundEffects
         for (var i = 0; i < chime.Length; i++)
         {
             var decay = i == chime.Length - 1 ? 0.65f : 0.45f;
-            Synth.Play(buffer, Frame(0.06f + (0.07f * i)), bell with { Envelope = new(0.001f, decay, 0f, 0.1f) }, chime[i], decay, 0.45f);
+            Synth.Play(buffer, Frame(0.025f + (0.07f * i)), bell with { Envelope = new(0.001f, decay, 0f, 0.1f) }, chime[i], decay, 0.45f);
         }
 
         AddEcho(buffer, new Echo(0.1f, 0.3f, 5000f, 0.25f));
@@ -331,9 +331,21 @@ internal static class SoundEffects
         echo.Process(dry, buffer, 1, wrap: false);
     }
 
+    /// <summary>
+    /// Cuts the inaudible end (60 dB under the peak) so a clip is no longer than it sounds, though never below
+    /// 50 ms, then fades the rest out and sets the level.
+    /// </summary>
     private static short[] Finish(float[] buffer, float fadeSeconds, float peak = Mastering.TargetPeak)
     {
-        Mastering.FadeOut(buffer, 1, fadeSeconds);
-        return Mastering.ToPeak(buffer, peak);
+        var floor = Mastering.Peak(buffer) * 1e-3f;
+        var end = buffer.Length;
+        while (end > 1 && MathF.Abs(buffer[end - 1]) < floor)
+        {
+            end--;
+        }
+
+        var sounding = buffer.AsSpan(0, Math.Min(buffer.Length, Math.Max(end + Frame(0.005f), Frame(0.05f))));
+        Mastering.FadeOut(sounding, 1, fadeSeconds);
+        return Mastering.ToPeak(sounding, peak);
     }
 }

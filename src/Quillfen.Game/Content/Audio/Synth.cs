@@ -10,6 +10,8 @@ internal static class Synth
 {
     public const int SampleRate = 44100;
 
+    private const int BlockFrames = 256;
+
     /// <summary>Frames a note of <paramref name="gateSeconds"/> occupies, its release included.</summary>
     public static int Frames(Patch patch, float gateSeconds)
     {
@@ -109,8 +111,6 @@ internal static class Synth
             }
         }
     }
-
-    private const int BlockFrames = 256;
 
     private static void ApplyEnvelope(Span<float> voice, Envelope envelope, int firstFrame, float gate, float levelAtGate)
     {
