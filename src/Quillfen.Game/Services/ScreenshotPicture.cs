@@ -137,7 +137,7 @@ internal static class ScreenshotPicture
         }
 
         problem = string.Empty;
-        return new Sprite(name, width, height, rgba);
+        return new Sprite(new Texture(name, width, height, rgba));
     }
 
     private static bool Unfilter(byte filter, ReadOnlySpan<byte> line, ReadOnlySpan<byte> up, Span<byte> output, int bpp)

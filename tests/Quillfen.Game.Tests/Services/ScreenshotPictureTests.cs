@@ -30,7 +30,7 @@ public sealed class ScreenshotPictureTests
             {
                 var (r, g, b) = image.GetPixel(x, y);
                 var i = ((y * image.Width) + x) * 4;
-                Assert.Equal((r, g, b, (byte)255), (sprite.Pixels[i], sprite.Pixels[i + 1], sprite.Pixels[i + 2], sprite.Pixels[i + 3]));
+                Assert.Equal((r, g, b, (byte)255), (sprite.Texture.Pixels[i], sprite.Texture.Pixels[i + 1], sprite.Texture.Pixels[i + 2], sprite.Texture.Pixels[i + 3]));
             }
         }
     }
