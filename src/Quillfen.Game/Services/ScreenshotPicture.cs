@@ -8,7 +8,7 @@ namespace Quillfen.Game;
 /// Reads a screenshot file back into a picture the share panel can show: the 8-bit, non-interlaced RGB
 /// or RGBA PNG files the game writes. Anything else is refused with a reason, never an exception.
 /// </summary>
-internal static class ScreenshotPicture
+public static class ScreenshotPicture
 {
     // Far above any window; a header claiming more is not one of our screenshots.
     private const int MaxSide = 16384;
