@@ -107,13 +107,12 @@ public sealed class PlatformController : Behaviour
             return;
         }
 
-        if (IngameManager.Instance is { IsAlive: true } manager)
-        {
-            manager.CreateNextPlatform();
-        }
-
+        // Off first, then the next platform: the clean-up volume's own contact may already have switched this
+        // platform off, so the pool can hand this very copy out for the next one, and switching off afterwards
+        // would take the new platform away again.
         previousObstacleDir = 0;
         SceneObject.SetActive(false);
+        IngameManager.Instance?.CreateNextPlatform();
     }
 
     private IEnumerator CRBounce()

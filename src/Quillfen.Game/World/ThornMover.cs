@@ -14,15 +14,15 @@ public sealed class ThornMover : Behaviour
     public const float SwitchOffTime = 0.25f;
 
     private Transform? thornTrans;
-    private Collider[] meshColliders = [];
+    private MeshCollider[] meshColliders = [];
 
     private ThornCycle? cycle;
 
     public Transform? ThornTrans => thornTrans;
 
-    public IReadOnlyList<Collider> MeshColliders => meshColliders;
+    public IReadOnlyList<MeshCollider> MeshColliders => meshColliders;
 
-    internal void Configure(Transform thornTrans, Collider[] meshColliders)
+    internal void Configure(Transform thornTrans, MeshCollider[] meshColliders)
     {
         this.thornTrans = thornTrans;
         this.meshColliders = meshColliders;

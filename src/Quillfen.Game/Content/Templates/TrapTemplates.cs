@@ -43,15 +43,11 @@ public static class TrapTemplates
         thorns.AddComponent(new MeshFilter { Mesh = TrapMeshes.MovingThorns });
         thorns.AddComponent(new MeshRenderer { SharedMaterial = new Material("Thorns", Color.White) });
 
-        // The danger zone stands where the thorns come out; the mover switches it with their cycle.
+        // The thorns' collider stands where they come out, and the mover switches it with their cycle; on a
+        // child of its own so that it does not move with them while they hide.
         var zone = scene.CreateObject("ThornColliders", root.Transform);
         zone.Layer = Layers.Trap;
-        var collider = zone.AddComponent(new BoxCollider
-        {
-            IsTrigger = true,
-            Center = new Vector3(0f, TrapMeshes.ThornHeight * 0.5f, 0f),
-            Size = new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.ThornHeight, TrapMeshes.Length - 0.1f),
-        });
+        var collider = zone.AddComponent(new MeshCollider { IsTrigger = true, SharedMesh = TrapMeshes.MovingThorns });
         collider.Enabled = false;
 
         var trap = root.AddComponent<ObstacleController>();
