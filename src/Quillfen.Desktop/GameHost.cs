@@ -63,6 +63,9 @@ internal sealed unsafe class GameHost
             }
 
             renderer = new SceneRenderer(log);
+
+            // House ads cover everything, the UI included, so they are the last layer.
+            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
         }

@@ -8,7 +8,7 @@ using RColor = Raylib_cs.Color;
 namespace Quillfen.Desktop.Tests;
 
 /// <summary>Draws house ads in a real window (a virtual display in CI) and checks the pictures.</summary>
-[Collection("raylib window")]
+[Collection(RaylibWindowCollection.Name)]
 public sealed unsafe class HouseAdLayerWindowTests
 {
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "quillfen-ad-shots");
