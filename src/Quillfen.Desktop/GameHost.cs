@@ -64,6 +64,9 @@ internal sealed unsafe class GameHost
 
             renderer = new SceneRenderer(log);
             layers.Add(new UiLayer());
+
+            // House ads cover everything, the UI included, so they are the last layer.
+            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
         }
