@@ -28,42 +28,50 @@ internal sealed unsafe class GameHost
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
         var store = PreferenceStore.Open(folder, log);
-        using var engine = new Engine(new EngineOptions
-        {
-            Log = log,
-            Store = store,
-            Seed = options.Seed,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
-
-        var first = SceneSetup.Register(engine);
-        if (options.Scene is { } requested)
-        {
-            if (!engine.Scenes.IsRegistered(requested))
-            {
-                Console.Error.WriteLine($"Quillfen: there is no scene called '{requested}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
-                return 2;
-            }
-
-            first = requested;
-        }
-
         if (!OpenWindow(log))
         {
             return 1;
         }
 
+        // Sound needs the window's context to exist first, and the engine needs the sound device.
+        var audio = new RaylibAudioDevice(log);
         SceneRenderer? renderer = null;
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Store = store,
+            Seed = options.Seed,
+            ScreenWidth = Raylib.GetRenderWidth(),
+            ScreenHeight = Raylib.GetRenderHeight(),
+            Audio = audio,
+            FrameGrabber = new RaylibFrameGrabber(),
+            Clipboard = new RaylibClipboard(),
+            DataFolder = folder,
+        });
         try
         {
+            var first = SceneSetup.Register(engine);
+            if (options.Scene is { } requested)
+            {
+                if (!engine.Scenes.IsRegistered(requested))
+                {
+                    Console.Error.WriteLine($"Quillfen: there is no scene called '{requested}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                    return 2;
+                }
+
+                first = requested;
+            }
+
             renderer = new SceneRenderer(log);
-            engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+            // House ads cover everything, the UI included, so they are the last layer.
+            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
             engine.Scenes.LoadSceneNow(first);
-            Loop(engine, renderer, log);
+            Loop(engine, renderer);
         }
         finally
         {
+            // Shutting the engine down saves the store and finishes screenshots still being written.
             engine.Shutdown();
             foreach (var layer in layers)
             {
@@ -71,6 +79,7 @@ internal sealed unsafe class GameHost
             }
 
             renderer?.Dispose();
+            audio.Dispose();
             Raylib.CloseWindow();
         }
 
@@ -107,7 +116,7 @@ internal sealed unsafe class GameHost
         return true;
     }
 
-    private void Loop(Engine engine, SceneRenderer renderer, Log log)
+    private void Loop(Engine engine, SceneRenderer renderer)
     {
         var input = new InputBridge();
         var clock = Stopwatch.StartNew();
@@ -146,7 +155,8 @@ internal sealed unsafe class GameHost
             var lastFrame = options.Frames is { } limit && frames >= limit;
             if (lastFrame && options.ScreenshotPath is { } path)
             {
-                SaveScreenshot(path, log);
+                // Read before the buffers are swapped; the file is written off the frame thread.
+                _ = engine.Capture.CaptureToFile(Path.GetFullPath(path));
             }
 
             Raylib.EndDrawing();
@@ -154,29 +164,6 @@ internal sealed unsafe class GameHost
             {
                 break;
             }
-        }
-    }
-
-    private static void SaveScreenshot(string path, Log log)
-    {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, full))
-            {
-                log.Error($"could not write the screenshot {full}");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
         }
     }
 

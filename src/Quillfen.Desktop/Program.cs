@@ -18,6 +18,6 @@ internal static class Program
             return 0;
         }
 
-        return new GameHost(options).Run();
+        return options.BenchRender ? RenderBenchmark.Run(options) : new GameHost(options).Run();
     }
 }

@@ -8,6 +8,7 @@ internal static class SceneSetup
     public static string Register(Engine engine)
     {
         DemoScene.Register(engine);
+        AxesScene.Register(engine);
 
         // ── The game's entry point ─────────────────────────────────────────────────────────────
         // The game registers its scenes here and names the first one:
