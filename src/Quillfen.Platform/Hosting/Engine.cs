@@ -37,6 +37,11 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Physics = new PhysicsWorld(this);
         Scenes = new SceneManager(this);
+        Audio = options.Audio ?? new SilentAudioDevice();
+        Capture = new ScreenCapture(Screen, Log, options.FrameGrabber);
+        Browser = new Browser(Log, options.ProcessLauncher);
+        Clipboard = options.Clipboard ?? new MemoryClipboard();
+        DataFolder = options.DataFolder ?? Path.GetDirectoryName(Store.FilePath);
     }
 
     public FrameClock Clock { get; }
@@ -54,6 +59,22 @@ public sealed class Engine : IDisposable
     public PhysicsWorld Physics { get; }
 
     public ScreenInfo Screen { get; }
+
+    /// <summary>The sound output that audio sources play through.</summary>
+    public IAudioDevice Audio { get; }
+
+    /// <summary>Screenshots: call from a routine that yielded <see cref="Wait.EndOfFrame"/>.</summary>
+    public ScreenCapture Capture { get; }
+
+    public Browser Browser { get; }
+
+    public IClipboard Clipboard { get; }
+
+    /// <summary>
+    /// The persistent data folder files such as the screenshot are written to: the one given in the options,
+    /// else the preference store's folder; null for a world that keeps nothing on disk.
+    /// </summary>
+    public string? DataFolder { get; }
 
     /// <summary>When true an exception from a callback or routine is rethrown after it is logged (tests).</summary>
     public bool RethrowExceptions { get; set; }
@@ -163,6 +184,7 @@ public sealed class Engine : IDisposable
         }
 
         Clock.Advance(deltaTime);
+        Audio.BeginFrame(Clock.FrameCount, Clock.TimeAsDouble);
         Scenes.ProcessPending();
         Input.Latch();
 
@@ -206,6 +228,8 @@ public sealed class Engine : IDisposable
         }
 
         Store.Save();
+        Audio.StopAll();
+        Capture.WaitForPendingWrites();
         IsShutDown = true;
     }
 

@@ -15,4 +15,19 @@ public sealed class EngineOptions
     public int ScreenHeight { get; set; } = 960;
 
     public bool RethrowExceptions { get; set; }
+
+    /// <summary>The sound output; none gives a <see cref="SilentAudioDevice"/>. The creator keeps ownership.</summary>
+    public IAudioDevice? Audio { get; set; }
+
+    /// <summary>Reads the drawn frame for screenshots; none gives blank images of the screen's size.</summary>
+    public IFrameGrabber? FrameGrabber { get; set; }
+
+    /// <summary>Starts the system browser; none starts it through the operating system's opener.</summary>
+    public IProcessLauncher? ProcessLauncher { get; set; }
+
+    /// <summary>The system clipboard; none keeps the text in memory.</summary>
+    public IClipboard? Clipboard { get; set; }
+
+    /// <summary>Where the game writes its files (the screenshot); none uses the preference store's folder.</summary>
+    public string? DataFolder { get; set; }
 }

@@ -36,6 +36,9 @@ public sealed class MeshRenderer : Component
 
     public bool HasOwnMaterial => ownMaterial is not null;
 
+    /// <summary>Draws a soft dark blob on the ground under the object (the character, coins).</summary>
+    public bool CastsBlobShadow { get; set; }
+
     public Mesh? Mesh => Filter?.Mesh;
 
     public MeshFilter? Filter

@@ -1,0 +1,267 @@
+using System.Collections;
+using Quillfen.Platform;
+
+namespace Quillfen.Game;
+
+/// <summary>
+/// The sound service: an effects source for overlapping one-shots, a music source for the level's loop,
+/// two persistent switches applied by muting the sources, and the game's whole set of clips.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    public const string Sound_PPK = "SOUND_KEY";
+    public const string Music_PPK = "MUSIC_KEY";
+
+    // The music never plays louder than this; the effects keep the source's full volume.
+    private const float MusicVolume = 0.25f;
+
+    private AudioSource soundSource = null!;
+    private AudioSource musicSource = null!;
+
+    private SoundClip background_green = new(null);
+    private SoundClip background_blue = new(null);
+    private SoundClip background_gray = new(null);
+    private SoundClip background_red = new(null);
+    private SoundClip background_yellow = new(null);
+    private SoundClip button = new(null);
+    private SoundClip collectCoin = new(null);
+    private SoundClip collectMagnet = new(null);
+    private SoundClip playerFlipped = new(null);
+    private SoundClip playerBurned = new(null);
+    private SoundClip playerFreezed = new(null);
+    private SoundClip playerExploded = new(null);
+    private SoundClip playerFalled = new(null);
+    private SoundClip passedLevel = new(null);
+    private SoundClip rewarded = new(null);
+    private SoundClip tick = new(null);
+    private SoundClip unlock = new(null);
+
+    public AudioSource SoundSource => soundSource;
+
+    public AudioSource MusicSource => musicSource;
+
+    public SoundClip Background_green => background_green;
+
+    public SoundClip Background_blue => background_blue;
+
+    public SoundClip Background_gray => background_gray;
+
+    public SoundClip Background_red => background_red;
+
+    public SoundClip Background_yellow => background_yellow;
+
+    public SoundClip Button => button;
+
+    public SoundClip CollectCoin => collectCoin;
+
+    public SoundClip CollectMagnet => collectMagnet;
+
+    public SoundClip PlayerFlipped => playerFlipped;
+
+    public SoundClip PlayerBurned => playerBurned;
+
+    public SoundClip PlayerFreezed => playerFreezed;
+
+    public SoundClip PlayerExploded => playerExploded;
+
+    public SoundClip PlayerFalled => playerFalled;
+
+    public SoundClip PassedLevel => passedLevel;
+
+    public SoundClip Rewarded => rewarded;
+
+    public SoundClip Tick => tick;
+
+    public SoundClip Unlock => unlock;
+
+    /// <summary>A switch is off only when its stored value is exactly 0.</summary>
+    public bool IsSoundOff() => Engine.Store.GetInt(Sound_PPK, 1) == 0;
+
+    public bool IsMusicOff() => Engine.Store.GetInt(Music_PPK, 1) == 0;
+
+    /// <summary>Plays the clip once over whatever the effects source plays; a muted source keeps it silent.</summary>
+    public void PlayOneSound(SoundClip clip)
+    {
+        var audio = clip?.AudioClip;
+        if (audio is not null)
+        {
+            soundSource.PlayOneShot(audio);
+        }
+    }
+
+    public void PlayMusic(SoundClip clip, float volumeUpTime)
+    {
+        if (IsMusicOff())
+        {
+            return;
+        }
+
+        musicSource.Clip = clip?.AudioClip;
+        musicSource.Loop = true;
+        musicSource.Volume = 0f;
+        musicSource.Play();
+        StartRoutine(CRVolumeUp(volumeUpTime));
+    }
+
+    public void PauseMusic() => musicSource.Pause();
+
+    public void ResumeMusic() => musicSource.UnPause();
+
+    public void StopMusic(float volumeDownTime)
+    {
+        musicSource.Stop();
+        StartRoutine(CRVolumeDown(volumeDownTime));
+    }
+
+    public void ToggleSound()
+    {
+        if (IsSoundOff())
+        {
+            Engine.Store.SetInt(Sound_PPK, 1);
+            soundSource.Mute = false;
+        }
+        else
+        {
+            Engine.Store.SetInt(Sound_PPK, 0);
+            soundSource.Mute = true;
+        }
+    }
+
+    public void ToggleMusic()
+    {
+        if (IsMusicOff())
+        {
+            Engine.Store.SetInt(Music_PPK, 1);
+            musicSource.Mute = false;
+        }
+        else
+        {
+            Engine.Store.SetInt(Music_PPK, 0);
+            musicSource.Mute = true;
+        }
+    }
+
+    internal void SetSources(AudioSource effects, AudioSource music)
+    {
+        soundSource = effects;
+        musicSource = music;
+    }
+
+    internal void SetMusic(SoundClip green, SoundClip blue, SoundClip gray, SoundClip red, SoundClip yellow)
+    {
+        background_green = green;
+        background_blue = blue;
+        background_gray = gray;
+        background_red = red;
+        background_yellow = yellow;
+    }
+
+    internal void SetEffects(
+        SoundClip buttonClip,
+        SoundClip coin,
+        SoundClip magnet,
+        SoundClip flipped,
+        SoundClip burned,
+        SoundClip freezed,
+        SoundClip exploded,
+        SoundClip falled,
+        SoundClip passed,
+        SoundClip rewardedClip,
+        SoundClip tickClip,
+        SoundClip unlockClip)
+    {
+        button = buttonClip;
+        collectCoin = coin;
+        collectMagnet = magnet;
+        playerFlipped = flipped;
+        playerBurned = burned;
+        playerFreezed = freezed;
+        playerExploded = exploded;
+        playerFalled = falled;
+        passedLevel = passed;
+        rewarded = rewardedClip;
+        tick = tickClip;
+        unlock = unlockClip;
+    }
+
+    /// <summary>The clips in the order they are warmed: effects first, since a button may be pressed long before a level starts.</summary>
+    public SoundClip[] AllClips() =>
+    [
+        button, collectCoin, collectMagnet, playerFlipped, playerBurned, playerFreezed, playerExploded, playerFalled,
+        passedLevel, rewarded, tick, unlock, background_green, background_blue, background_gray, background_red, background_yellow,
+    ];
+
+    protected override void Awake()
+    {
+        // The clips are synthesised on first use. Rendering them here would hold up the first frame by
+        // seconds, so they are rendered on a worker instead; a clip played before its turn renders itself
+        // (an effect takes a few milliseconds) and the worker skips it.
+        var pending = new List<AudioClip>();
+        foreach (var clip in AllClips())
+        {
+            if (clip.AudioClip is { IsLoaded: false } audio && !pending.Contains(audio))
+            {
+                pending.Add(audio);
+            }
+        }
+
+        if (pending.Count > 0)
+        {
+            var log = Engine.Log;
+            _ = Task.Run(() =>
+            {
+                try
+                {
+                    foreach (var audio in pending)
+                    {
+                        audio.Prepare();
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    log.Error($"rendering the sounds failed: {e.Message}");
+                }
+            });
+        }
+    }
+
+    protected override void Start()
+    {
+        var store = Engine.Store;
+        if (!store.HasKey(Sound_PPK))
+        {
+            store.SetInt(Sound_PPK, 1);
+        }
+
+        if (!store.HasKey(Music_PPK))
+        {
+            store.SetInt(Music_PPK, 1);
+        }
+
+        soundSource.Mute = IsSoundOff();
+        musicSource.Mute = IsMusicOff();
+    }
+
+    private IEnumerator CRVolumeUp(float time)
+    {
+        var t = 0f;
+        while (t < time)
+        {
+            t += Engine.Clock.DeltaTime;
+            musicSource.Volume = MusicVolume * MathF.Min(1f, t / time);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private IEnumerator CRVolumeDown(float time)
+    {
+        var t = 0f;
+        var v = musicSource.Volume;
+        while (t < time)
+        {
+            t += Engine.Clock.DeltaTime;
+            musicSource.Volume = v + ((0f - v) * MathF.Min(1f, t / time));
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Quillfen.Platform;
+
+/// <summary>One voice of a <see cref="VoiceTable"/>.</summary>
+internal struct VoiceEntry
+{
+    public AudioVoice Voice;
+    public AudioClip Clip;
+    public string SourceName;
+    public float Volume;
+    public bool Mute;
+    public bool Loop;
+    public bool OneShot;
+    public bool Paused;
+    public float Length;
+
+    // Game time at which the voice would have started had it never paused.
+    public double Anchor;
+    public double PausedAt;
+}

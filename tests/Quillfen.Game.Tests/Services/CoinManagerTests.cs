@@ -1,0 +1,63 @@
+namespace Quillfen.Game.Tests;
+
+public sealed class CoinManagerTests
+{
+    [Theory]
+    [InlineData(100, null, 0, 100)]
+    [InlineData(100, null, 5, 105)]
+    [InlineData(100, 7, 5, 12)]
+    [InlineData(100, 0, 0, 0)]
+    [InlineData(0, null, -3, -3)]
+    public void TotalCoins_ReadsTheStore_WithTheInitialCoinsWhileNoTotalIsStored(int initialCoins, int? stored, int add, int expected)
+    {
+        using var world = new ServicesWorld(store =>
+        {
+            if (stored is { } value)
+            {
+                store.SetInt(CoinManager.PPK_TOTALCOINS, value);
+            }
+        });
+        world.Coins.SetInitialCoins(initialCoins);
+
+        if (add != 0)
+        {
+            world.Coins.AddTotalCoins(add);
+        }
+
+        Assert.Equal(expected, world.Coins.TotalCoins);
+        Assert.Equal(stored is not null || add != 0, world.Store.HasKey(CoinManager.PPK_TOTALCOINS));
+        if (add != 0)
+        {
+            Assert.Equal(expected, world.Store.GetInt(CoinManager.PPK_TOTALCOINS, int.MinValue));
+        }
+    }
+
+    [Fact]
+    public void RemoveTotalCoins_HasNoLowerBound_AndReachesTheDisk()
+    {
+        using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 30));
+
+        world.Coins.RemoveTotalCoins(50);
+
+        Assert.Equal(-20, world.Coins.TotalCoins);
+        Assert.Equal(-20, world.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
+    }
+
+    [Fact]
+    public void CollectedCoins_LiveInMemory_AndResettingLeavesTheTotal()
+    {
+        using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 40));
+        var coins = world.Coins;
+
+        coins.AddCollectedCoins(3);
+        coins.AddCollectedCoins(-1);
+        coins.RemoveCollectedCoins(5);
+        Assert.Equal(-3, coins.CollectedCoins);
+
+        coins.ResetCollectedCoins();
+
+        Assert.Equal(0, coins.CollectedCoins);
+        Assert.Equal(40, coins.TotalCoins);
+        Assert.False(world.Store.HasKey("CollectedCoins"));
+    }
+}

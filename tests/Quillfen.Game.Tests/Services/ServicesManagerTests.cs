@@ -1,0 +1,74 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Game.Tests;
+
+public sealed class ServicesManagerTests
+{
+    [Fact]
+    public void TheFirstServicesObjectSurvivesLoads_AndLaterCopiesAreGoneBeforeTheirFirstFrame()
+    {
+        var copies = new List<(ServicesManager Services, LifecycleProbe Probe)>();
+        using var world = new ServicesWorld(extraSceneContent: scene =>
+        {
+            var services = scene.Roots.First(r => r.Name == PersistentObjects.ServicesObjectName).GetComponent<ServicesManager>()!;
+            copies.Add((services, services.SceneObject.AddComponent<LifecycleProbe>()));
+        });
+        var first = world.Services;
+        var firstServices = (first.CoinManager, first.SoundManager, first.ShareManager, first.AdManager, first.DailyRewardManager, first.RewardCoinManager, first.SkinContainer);
+        world.Runner.Step();
+        world.Coins.AddCollectedCoins(12);
+
+        world.Engine.Scenes.LoadScene("B");
+        world.Runner.Step(2);
+
+        Assert.Equal("B", world.Engine.Scenes.ActiveSceneName);
+        Assert.Same(first, ServicesManager.Instance);
+        Assert.Equal(firstServices, (first.CoinManager, first.SoundManager, first.ShareManager, first.AdManager, first.DailyRewardManager, first.RewardCoinManager, first.SkinContainer));
+        Assert.Equal(12, world.Coins.CollectedCoins);
+        Assert.Same(world.Engine.Scenes.PersistentScene, first.SceneObject.Scene);
+        Assert.True(copies[0].Probe.Started);
+        Assert.All(first.SkinContainer.SkinInforContainers, skin =>
+        {
+            Assert.False(skin.SceneObject.IsDestroyed);
+            Assert.Same(world.Engine.Scenes.PersistentScene, skin.SceneObject.Scene);
+        });
+
+        var (second, probe) = copies[1];
+        Assert.True(second.SceneObject.IsDestroyed);
+        Assert.True(second.SoundManager.SceneObject.IsDestroyed);
+        Assert.True(second.SoundManager.IsDestroyed);
+        Assert.False(probe.Awoke);
+        Assert.False(probe.Started);
+        Assert.DoesNotContain(world.Engine.Scenes.ActiveScene.Roots, r => r.Name == PersistentObjects.ServicesObjectName);
+    }
+
+    [Fact]
+    public void AnInstanceLeftByAnEngineThatShutDown_IsReplacedByTheNextCopy()
+    {
+        ServicesManager old;
+        using (var earlier = new ServicesWorld())
+        {
+            old = earlier.Services;
+        }
+
+        using var world = new ServicesWorld();
+
+        Assert.NotSame(old, world.Services);
+        Assert.True(world.Services.IsAlive);
+        Assert.False(world.Services.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void ChangingScene_SavesWhatTheStoreHolds()
+    {
+        using var world = new ServicesWorld();
+        world.Runner.Step();
+        world.Store.SetInt("QUILLFEN_SAVED_LEVEL", 4);
+
+        world.Engine.Scenes.LoadScene("B");
+        world.Runner.Step();
+
+        Assert.False(world.Store.IsDirty);
+        Assert.Equal(4, world.ReopenStore().GetInt("QUILLFEN_SAVED_LEVEL", 1));
+    }
+}

@@ -1,0 +1,168 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Platform.Tests.Devices;
+
+public sealed class ScreenCaptureTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly Log log = new(console: TextWriter.Null);
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void The_encoder_round_trips_every_pixel_whatever_filter_each_row_takes()
+    {
+        var random = new Random(7);
+        var image = new RgbImage(37, 23);
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                // Bands of flat colour, gradients and noise, so that every filter wins some row.
+                var band = y / 5;
+                image.SetPixel(x, y,
+                    band == 0 ? (byte)200 : band == 1 ? (byte)(x * 7) : (byte)random.Next(256),
+                    band == 2 ? (byte)(y * 11) : (byte)random.Next(256),
+                    (byte)((x + y) * 3));
+            }
+        }
+
+        var decoded = PngReader.Decode(PngEncoder.Encode(image));
+
+        Assert.Equal((37, 23), (decoded.Width, decoded.Height));
+        Assert.Equal(image.Pixels, decoded.Pixels);
+    }
+
+    [Theory]
+    [InlineData("", 0x00000000u)]
+    [InlineData("123456789", 0xCBF43926u)]
+    [InlineData("IEND", 0xAE426082u)]
+    public void Crc32_matches_the_check_values(string text, uint crc) =>
+        Assert.Equal(crc, Crc32.Compute(System.Text.Encoding.ASCII.GetBytes(text)));
+
+    [Fact]
+    public async Task A_capture_at_the_end_of_a_frame_writes_the_drawn_pixels_and_replaces_the_old_file()
+    {
+        var grabber = new StripeGrabber();
+        using var runner = new HeadlessRunner(options: new EngineOptions { RethrowExceptions = true, FrameGrabber = grabber, ScreenWidth = 8, ScreenHeight = 4 });
+        var path = folder.File("screenshot.png");
+        File.WriteAllText(path, "an older screenshot");
+
+        runner.Register("S", s => s.CreateObject("shooter").AddComponent<Shooter>().Path = path);
+        runner.Load("S");
+        runner.Step();
+        var shooter = runner.Engine.FindObjectOfType<Shooter>()!;
+        Assert.Equal(runner.Frame, shooter.Frame);
+        var written = await shooter.Write!;
+
+        Assert.True(written);
+        var image = PngReader.Decode(File.ReadAllBytes(path));
+        Assert.Equal((8, 4), (image.Width, image.Height));
+        Assert.Equal((255, 0, 0), image.GetPixel(0, 0));
+        Assert.Equal((0, 0, 255), image.GetPixel(7, 3));
+        Assert.Equal([path], Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
+    public async Task Without_a_window_the_capture_is_a_blank_image_of_the_configured_size()
+    {
+        using var runner = new HeadlessRunner(options: new EngineOptions { ScreenWidth = 54, ScreenHeight = 96 });
+        var path = folder.File("blank.png");
+
+        Assert.True(await runner.Engine.Capture.CaptureToFile(path));
+
+        var image = PngReader.Decode(File.ReadAllBytes(path));
+        Assert.Equal((54, 96), (image.Width, image.Height));
+        Assert.All(image.Pixels, b => Assert.Equal(0, b));
+    }
+
+    [Fact]
+    public async Task Captures_in_quick_succession_leave_the_latest_on_disk()
+    {
+        var grabber = new StripeGrabber();
+        var capture = new ScreenCapture(new ScreenInfo(), log, grabber);
+        var path = folder.File("screenshot.png");
+        var writes = new List<Task<bool>>();
+        for (var i = 0; i < 5; i++)
+        {
+            grabber.Shade = (byte)(i * 40);
+            writes.Add(capture.CaptureToFile(path));
+        }
+
+        Assert.All(await Task.WhenAll(writes), Assert.True);
+        Assert.Equal(160, PngReader.Decode(File.ReadAllBytes(path)).GetPixel(3, 0).G);
+        Assert.Equal(0, capture.PendingWrites);
+    }
+
+    [Fact]
+    public async Task A_failed_write_is_logged_and_reported_and_leaves_no_temporary_file()
+    {
+        var blocker = folder.File("not-a-folder");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var capture = new ScreenCapture(new ScreenInfo(), log);
+
+        Assert.False(await capture.CaptureToFile(Path.Combine(blocker, "screenshot.png")));
+
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains("cannot write the screenshot", log.RecentLines[^1], StringComparison.Ordinal);
+        Assert.Equal([blocker], Directory.GetFiles(folder.Path));
+    }
+
+    [Fact]
+    public async Task A_grabber_that_fails_gives_a_blank_image_and_a_log_line()
+    {
+        var capture = new ScreenCapture(new ScreenInfo(), log, new FailingGrabber());
+        var path = folder.File("screenshot.png");
+
+        Assert.True(await capture.CaptureToFile(path));
+
+        var image = PngReader.Decode(File.ReadAllBytes(path));
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.Equal(1, log.ErrorCount);
+    }
+
+    private sealed class Shooter : Behaviour
+    {
+        public string Path { get; set; } = string.Empty;
+
+        public Task<bool>? Write { get; private set; }
+
+        public int Frame { get; private set; }
+
+        protected override void Start() => StartRoutine(Shoot());
+
+        private System.Collections.IEnumerator Shoot()
+        {
+            yield return Wait.EndOfFrame;
+            Frame = Engine.Clock.FrameCount;
+            Write = Engine.Capture.CaptureToFile(Path);
+        }
+    }
+
+    /// <summary>Red at the top left, blue at the bottom right, green shade in between.</summary>
+    private sealed class StripeGrabber : IFrameGrabber
+    {
+        public byte Shade { get; set; } = 128;
+
+        public RgbImage? Grab(ScreenInfo screen)
+        {
+            var image = new RgbImage(screen.Width, screen.Height);
+            for (var y = 0; y < screen.Height; y++)
+            {
+                for (var x = 0; x < screen.Width; x++)
+                {
+                    image.SetPixel(x, y, 0, Shade, 0);
+                }
+            }
+
+            image.SetPixel(0, 0, 255, 0, 0);
+            image.SetPixel(screen.Width - 1, screen.Height - 1, 0, 0, 255);
+            return image;
+        }
+    }
+
+    private sealed class FailingGrabber : IFrameGrabber
+    {
+        public RgbImage? Grab(ScreenInfo screen) => throw new InvalidOperationException("no frame buffer");
+    }
+}
