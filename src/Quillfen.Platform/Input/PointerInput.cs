@@ -9,7 +9,7 @@ namespace Quillfen.Platform;
 public sealed class PointerInput
 {
     private bool pendingDown, pendingUp, pendingHeld;
-    private Vector2 pendingPosition;
+    private Vector2 pendingPosition, pendingDownPosition;
 
     public bool WentDown { get; private set; }
 
@@ -28,6 +28,7 @@ public sealed class PointerInput
         pendingDown = true;
         pendingHeld = true;
         pendingPosition = position;
+        pendingDownPosition = position;
     }
 
     public void QueueUp(Vector2 position)
@@ -47,7 +48,8 @@ public sealed class PointerInput
         Position = pendingPosition;
         if (WentDown)
         {
-            DownPosition = pendingPosition;
+            // A release in the same frame has moved the position on; the press keeps its own point.
+            DownPosition = pendingDownPosition;
         }
 
         pendingDown = false;

@@ -10,12 +10,12 @@ internal sealed class ServicesWorld : IDisposable
 {
     private readonly string folder;
 
-    public ServicesWorld(Action<PreferenceStore>? seedStore = null, Action<Scene>? extraSceneContent = null)
+    public ServicesWorld(Action<PreferenceStore>? seedStore = null, Action<Scene>? extraSceneContent = null, string? folder = null)
     {
-        folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        this.folder = folder ?? NewFolder();
+        Directory.CreateDirectory(this.folder);
         Log = new Log(console: TextWriter.Null);
-        Store = PreferenceStore.Open(folder, Log);
+        Store = PreferenceStore.Open(this.folder, Log);
         seedStore?.Invoke(Store);
         Audio = new RecordingAudioDevice();
         Launcher = new RecordingLauncher();
@@ -26,7 +26,7 @@ internal sealed class ServicesWorld : IDisposable
             Log = Log,
             Audio = Audio,
             ProcessLauncher = Launcher,
-            DataFolder = folder,
+            DataFolder = this.folder,
         });
         foreach (var name in (ReadOnlySpan<string>)["A", "B"])
         {
@@ -63,6 +63,22 @@ internal sealed class ServicesWorld : IDisposable
     /// <summary>A second store on the same folder: what a new run of the program would find on disk.</summary>
     public PreferenceStore ReopenStore() => PreferenceStore.Open(folder, new Log(console: TextWriter.Null));
 
+    /// <summary>
+    /// A copy of the data folder as it is on disk now, in a new folder: what a program killed at this moment
+    /// would find at its next start.
+    /// </summary>
+    public string SnapshotDisk()
+    {
+        var copy = NewFolder();
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(folder))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+
+        return copy;
+    }
+
     public void Dispose()
     {
         Runner.Dispose();
@@ -76,6 +92,8 @@ internal sealed class ServicesWorld : IDisposable
             // Left for the system's clean-up of temporary files.
         }
     }
+
+    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-" + Guid.NewGuid().ToString("N"));
 
     internal sealed class RecordingLauncher : IProcessLauncher
     {

@@ -1,0 +1,9 @@
+namespace Quillfen.Platform;
+
+public enum ButtonState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

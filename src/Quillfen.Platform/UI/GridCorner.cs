@@ -1,0 +1,9 @@
+namespace Quillfen.Platform;
+
+public enum GridCorner
+{
+    UpperLeft,
+    UpperRight,
+    LowerLeft,
+    LowerRight,
+}

@@ -1,0 +1,8 @@
+namespace Quillfen.Platform;
+
+public enum UiDrawKind
+{
+    Image,
+    Text,
+    Icon,
+}
