@@ -1,0 +1,382 @@
+using System.Runtime.InteropServices;
+using Quillfen.Platform;
+using Raylib_cs;
+
+namespace Quillfen.Desktop;
+
+/// <summary>
+/// Sound through raylib's mixer. Clips are uploaded on their first play and kept per clip: a clip played once
+/// is a sound with aliases, one per overlapping play; a looped clip is a music stream over the clip as a WAV
+/// in native memory, which wraps around without a gap. Voice state (playing, paused, position) follows game
+/// time exactly as the headless devices keep it, so the game reads the same with and without a sound card;
+/// only the output differs. Without a sound card the device logs one line and stays silent.
+/// </summary>
+internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+{
+    // Sub-buffer of the music streams in frames (~93 ms at 44.1 kHz): enough that a slow frame does not starve it.
+    private const int StreamBufferFrames = 4096;
+
+    private readonly Log log;
+    private readonly VoiceTable voices = new();
+    private readonly List<VoiceEntry> ended = [];
+    private readonly Dictionary<AudioClip, ClipSounds> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioClip, WaveMemory> waves = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Output> outputs = [];
+    private readonly HashSet<AudioClip> failedClips = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> stopping = [];
+    private bool disposed;
+
+    /// <summary>Opens the default sound output; call after the window exists and before the first frame.</summary>
+    public RaylibAudioDevice(Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        this.log = log;
+        Raylib.InitAudioDevice();
+        IsAvailable = Raylib.IsAudioDeviceReady();
+        if (IsAvailable)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        }
+        else
+        {
+            log.Warning("no sound output could be opened; the game runs without sound");
+        }
+    }
+
+    public bool IsAvailable { get; }
+
+    public void BeginFrame(int frame, double time)
+    {
+        ended.Clear();
+        voices.Advance(time, ended);
+        foreach (var v in ended)
+        {
+            // The mixer may lag game time by a buffer: let the sound play out, only free its alias for reuse.
+            Release(v.Voice.Id, stop: false);
+        }
+
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        foreach (var output in outputs.Values)
+        {
+            if (output.IsMusic)
+            {
+                Raylib.UpdateMusicStream(output.Music);
+            }
+        }
+    }
+
+    public AudioVoice Play(in AudioPlayRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request.Clip);
+        var voice = voices.Add(request);
+        if (!IsAvailable || disposed || request.Clip.Samples.Length == 0)
+        {
+            return voice;
+        }
+
+        var volume = request.Mute ? 0f : voices[voices.Count - 1].Volume;
+        var output = request.Loop ? StartMusic(request.Clip, volume) : StartSound(request.Clip, volume);
+        if (output is { } started)
+        {
+            outputs[voice.Id] = started;
+        }
+
+        return voice;
+    }
+
+    public void Pause(AudioVoice voice)
+    {
+        var i = voices.IndexOf(voice);
+        if (i >= 0 && voices.Pause(i) && outputs.TryGetValue(voice.Id, out var output))
+        {
+            if (output.IsMusic)
+            {
+                Raylib.PauseMusicStream(output.Music);
+            }
+            else
+            {
+                Raylib.PauseSound(output.Sound);
+            }
+        }
+    }
+
+    public void Resume(AudioVoice voice)
+    {
+        var i = voices.IndexOf(voice);
+        if (i >= 0 && voices.Resume(i) && outputs.TryGetValue(voice.Id, out var output))
+        {
+            if (output.IsMusic)
+            {
+                Raylib.ResumeMusicStream(output.Music);
+            }
+            else
+            {
+                Raylib.ResumeSound(output.Sound);
+            }
+        }
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        var i = voices.IndexOf(voice);
+        if (i >= 0)
+        {
+            voices.RemoveAt(i);
+            Release(voice.Id, stop: true);
+        }
+    }
+
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        var i = voices.IndexOf(voice);
+        if (i >= 0 && voices.SetVolume(i, volume))
+        {
+            Apply(i);
+        }
+    }
+
+    public void SetMute(AudioVoice voice, bool mute)
+    {
+        var i = voices.IndexOf(voice);
+        if (i >= 0 && voices.SetMute(i, mute))
+        {
+            Apply(i);
+        }
+    }
+
+    public bool IsPlaying(AudioVoice voice)
+    {
+        var i = voices.IndexOf(voice);
+        return i >= 0 && voices.IsPlaying(i);
+    }
+
+    public bool IsPaused(AudioVoice voice)
+    {
+        var i = voices.IndexOf(voice);
+        return i >= 0 && voices[i].Paused;
+    }
+
+    public float GetPosition(AudioVoice voice)
+    {
+        var i = voices.IndexOf(voice);
+        return i >= 0 ? voices.Position(i) : 0f;
+    }
+
+    public void StopAll()
+    {
+        voices.Clear();
+        stopping.Clear();
+        stopping.AddRange(outputs.Keys);
+        foreach (var id in stopping)
+        {
+            Release(id, stop: true);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        StopAll();
+        disposed = true;
+        if (IsAvailable)
+        {
+            foreach (var clip in sounds.Values)
+            {
+                foreach (var alias in clip.Aliases)
+                {
+                    Raylib.UnloadSoundAlias(alias);
+                }
+
+                Raylib.UnloadSound(clip.Master);
+            }
+        }
+
+        sounds.Clear();
+        foreach (var wave in waves.Values)
+        {
+            NativeMemory.Free(wave.Data);
+        }
+
+        waves.Clear();
+        if (IsAvailable)
+        {
+            Raylib.CloseAudioDevice();
+        }
+    }
+
+    private Output? StartSound(AudioClip clip, float volume)
+    {
+        var set = SoundsOf(clip);
+        if (set is null)
+        {
+            return null;
+        }
+
+        var slot = -1;
+        for (var i = 0; i < set.Aliases.Count; i++)
+        {
+            if (!set.Busy[i] && !Raylib.IsSoundPlaying(set.Aliases[i]))
+            {
+                slot = i;
+                break;
+            }
+        }
+
+        if (slot < 0)
+        {
+            set.Aliases.Add(Raylib.LoadSoundAlias(set.Master));
+            set.Busy.Add(false);
+            slot = set.Aliases.Count - 1;
+        }
+
+        var alias = set.Aliases[slot];
+        set.Busy[slot] = true;
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
+        return Output.ForSound(set, slot);
+    }
+
+    private Output? StartMusic(AudioClip clip, float volume)
+    {
+        if (!waves.TryGetValue(clip, out var wave))
+        {
+            var size = WaveFile.SizeOf(clip);
+            var data = (byte*)NativeMemory.Alloc((nuint)size);
+            WaveFile.Write(clip, new Span<byte>(data, size));
+            wave = new WaveMemory((nint)data, size);
+            waves[clip] = wave;
+        }
+
+        Music music;
+        fixed (byte* type = ".wav\0"u8)
+        {
+            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wave.Data, wave.Size);
+        }
+
+        if (!Raylib.IsMusicValid(music))
+        {
+            ReportFailure(clip);
+            return null;
+        }
+
+        music.Looping = true;
+        Raylib.SetMusicVolume(music, volume);
+        Raylib.PlayMusicStream(music);
+        return Output.ForMusic(music);
+    }
+
+    private ClipSounds? SoundsOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var set))
+        {
+            return set;
+        }
+
+        var samples = clip.Samples;
+        Sound master;
+        fixed (short* data = samples)
+        {
+            // raylib copies the samples into its own buffer, converted to the mixer's format.
+            var wave = new Wave
+            {
+                // raylib counts frames here (one sample per channel), whatever the binding calls the field.
+                SampleCount = (uint)(samples.Length / clip.Channels),
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = data,
+            };
+            master = Raylib.LoadSoundFromWave(wave);
+        }
+
+        if (!Raylib.IsSoundValid(master))
+        {
+            ReportFailure(clip);
+            return null;
+        }
+
+        set = new ClipSounds(master);
+        sounds[clip] = set;
+        return set;
+    }
+
+    private void ReportFailure(AudioClip clip)
+    {
+        if (failedClips.Add(clip))
+        {
+            log.Warning($"the sound '{clip.Name}' could not be loaded into the mixer; it stays silent");
+        }
+    }
+
+    private void Apply(int index)
+    {
+        var v = voices[index];
+        if (!outputs.TryGetValue(v.Voice.Id, out var output))
+        {
+            return;
+        }
+
+        var volume = v.Mute ? 0f : v.Volume;
+        if (output.IsMusic)
+        {
+            Raylib.SetMusicVolume(output.Music, volume);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(output.Sound, volume);
+        }
+    }
+
+    private void Release(int id, bool stop)
+    {
+        if (!outputs.Remove(id, out var output))
+        {
+            return;
+        }
+
+        if (output.IsMusic)
+        {
+            Raylib.StopMusicStream(output.Music);
+            Raylib.UnloadMusicStream(output.Music);
+            return;
+        }
+
+        if (stop)
+        {
+            Raylib.StopSound(output.Sound);
+        }
+
+        output.Set!.Busy[output.Slot] = false;
+    }
+
+    private sealed class ClipSounds(Sound master)
+    {
+        public Sound Master { get; } = master;
+
+        public List<Sound> Aliases { get; } = [];
+
+        public List<bool> Busy { get; } = [];
+    }
+
+    private readonly record struct WaveMemory(nint Address, int Size)
+    {
+        public byte* Data => (byte*)Address;
+    }
+
+    private readonly record struct Output(bool IsMusic, Music Music, ClipSounds? Set, int Slot)
+    {
+        public Sound Sound => Set!.Aliases[Slot];
+
+        public static Output ForSound(ClipSounds set, int slot) => new(false, default, set, slot);
+
+        public static Output ForMusic(Music music) => new(true, music, null, 0);
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using Quillfen.Desktop;
+using Quillfen.Platform;
+
+namespace Quillfen.Desktop.Tests.Audio;
+
+/// <summary>
+/// Plays through raylib into a PulseAudio null sink named "game" and records its monitor, so the test hears
+/// what a player would. Skipped where no such sink runs (the CI script starts one).
+/// </summary>
+public sealed class RaylibAudioDeviceTests
+{
+    private const int Rate = 44100;
+
+    [SkippableFact]
+    public void A_looped_tone_is_heard_and_pausing_it_falls_silent()
+    {
+        SkipWithoutNullSink();
+        using var device = new RaylibAudioDevice(new Log(console: TextWriter.Null));
+        Skip.IfNot(device.IsAvailable, "raylib could not open the sound output");
+        using var recorder = MonitorRecorder.Start();
+        var clock = new DeviceClock(device);
+
+        // Shorter than the recording, so only a seamless loop keeps it sounding the whole time.
+        var voice = device.Play(new AudioPlayRequest(Tone("loop", 0.25f), "music", 0.5f, Mute: false, Loop: true, OneShot: false));
+        var heard = recorder.Record(seconds: 1.5f, clock.Tick);
+        Assert.True(Rms(heard[^Rate..]) > 1000, $"the loop should be heard; RMS {Rms(heard[^Rate..]):F0}");
+
+        device.Pause(voice);
+        var paused = recorder.Record(seconds: 1f, clock.Tick);
+        Assert.True(Rms(paused[(Rate / 2)..]) < 50, $"a paused loop should be silent; RMS {Rms(paused[(Rate / 2)..]):F0}");
+    }
+
+    [SkippableFact]
+    public void A_one_shot_is_heard_and_a_muted_one_is_not()
+    {
+        SkipWithoutNullSink();
+        using var device = new RaylibAudioDevice(new Log(console: TextWriter.Null));
+        Skip.IfNot(device.IsAvailable, "raylib could not open the sound output");
+        using var recorder = MonitorRecorder.Start();
+        var clock = new DeviceClock(device);
+        var tone = Tone("tone", 3f);
+
+        device.Play(new AudioPlayRequest(tone, "effects", 0.8f, Mute: true, Loop: false, OneShot: true));
+        var muted = recorder.Record(seconds: 1f, clock.Tick);
+        Assert.True(Rms(muted[(Rate / 2)..]) < 50, $"a muted sound should be silent; RMS {Rms(muted[(Rate / 2)..]):F0}");
+
+        device.Play(new AudioPlayRequest(tone, "effects", 0.8f, Mute: false, Loop: false, OneShot: true));
+        var heard = recorder.Record(seconds: 1.5f, clock.Tick);
+        Assert.True(Rms(heard[^Rate..]) > 1000, $"the sound should be heard; RMS {Rms(heard[^Rate..]):F0}");
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_output_it_logs_one_line_and_keeps_voices_as_the_headless_devices_do()
+    {
+        var log = new Log(console: TextWriter.Null);
+        using var device = new RaylibAudioDevice(log);
+        Skip.If(device.IsAvailable, "a sound output is present here; this covers machines without one");
+
+        var voice = device.Play(new AudioPlayRequest(Tone("tone", 1f), "effects", 1f, Mute: false, Loop: false, OneShot: true));
+        device.BeginFrame(1, 0.5);
+        Assert.True(device.IsPlaying(voice));
+        device.Pause(voice);
+        device.BeginFrame(2, 5.0);
+        Assert.Equal(0.5f, device.GetPosition(voice), 3);
+        device.Resume(voice);
+        device.BeginFrame(3, 5.6);
+        Assert.False(device.IsPlaying(voice));
+        Assert.Equal(1, log.WarningCount);
+    }
+
+    private static void SkipWithoutNullSink()
+    {
+        Skip.IfNot(Run("pactl", "list short sinks")?.Contains("game", StringComparison.Ordinal) == true, "no PulseAudio null sink named 'game'");
+        Skip.IfNot(Run("parec", "--version") is not null, "parec is not installed");
+    }
+
+    private static string? Run(string program, string arguments)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
+            if (p is null)
+            {
+                return null;
+            }
+
+            var output = p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0 ? output : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
+    }
+
+    private static AudioClip Tone(string name, float seconds)
+    {
+        var samples = new short[(int)(Rate * seconds)];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (short)(20000 * Math.Sin(2 * Math.PI * 440 * i / Rate));
+        }
+
+        return new AudioClip(name, Rate, 1, samples);
+    }
+
+    private static double Rms(ReadOnlySpan<short> samples)
+    {
+        double sum = 0;
+        foreach (var s in samples)
+        {
+            sum += (double)s * s;
+        }
+
+        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
+    }
+
+    /// <summary>Gives the device its per-frame call as the recording comes in, with the recorded time as game time.</summary>
+    private sealed class DeviceClock(IAudioDevice device)
+    {
+        private int frame;
+        private long samples;
+
+        public void Tick(int received)
+        {
+            samples += received;
+            device.BeginFrame(++frame, samples / (double)Rate);
+        }
+    }
+
+    /// <summary>parec on the null sink's monitor: mono 16-bit samples at 44.1 kHz, delivered in real time.</summary>
+    private sealed class MonitorRecorder : IDisposable
+    {
+        private readonly Process process;
+        private readonly Stream output;
+
+        private MonitorRecorder(Process process)
+        {
+            this.process = process;
+            output = process.StandardOutput.BaseStream;
+        }
+
+        public static MonitorRecorder Start()
+        {
+            var info = new ProcessStartInfo("parec") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "-d", "game.monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
+            {
+                info.ArgumentList.Add(a);
+            }
+
+            return new MonitorRecorder(Process.Start(info)!);
+        }
+
+        /// <summary>Reads the given length of sound; each chunk that arrives is reported so the device can be fed.</summary>
+        public short[] Record(float seconds, Action<int> onChunk)
+        {
+            var bytes = new byte[(int)(seconds * Rate) * 2];
+            var filled = 0;
+            while (filled < bytes.Length)
+            {
+                var n = output.Read(bytes, filled, Math.Min(4096, bytes.Length - filled));
+                Assert.True(n > 0, "parec stopped recording");
+                filled += n;
+                onChunk(n / 2);
+            }
+
+            var samples = new short[bytes.Length / 2];
+            Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
+            return samples;
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+
+            process.Dispose();
+        }
+    }
+}
