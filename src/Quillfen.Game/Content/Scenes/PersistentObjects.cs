@@ -11,9 +11,6 @@ public static class PersistentObjects
 {
     public const string ServicesObjectName = "Services";
 
-    /// <summary>Coins of days 1 to 7 of the daily reward calendar.</summary>
-    private static readonly int[] DailyRewardCoins = [50, 75, 100, 150, 200, 300, 500];
-
     /// <summary>Builds the persistent services object in the scene being built and returns its registry.</summary>
     public static ServicesManager AddServices(Scene scene)
     {
@@ -38,7 +35,7 @@ public static class PersistentObjects
         var share = root.AddComponent(new ShareManager(new ShareSettings()));
 
         skins.SetSkins(Skins.BuildTemplates(scene));
-        daily.SetItems(BuildDailyRewards());
+        daily.SetItems(DailyRewards.Build());
         services.SetServices(coins, sound, share, ads, daily, rewardCoins, skins);
         return services;
     }
@@ -64,16 +61,5 @@ public static class PersistentObjects
             new SoundClip(clips.Rewarded),
             new SoundClip(clips.Tick),
             new SoundClip(clips.Unlock));
-    }
-
-    private static DailyRewardItem[] BuildDailyRewards()
-    {
-        var items = new DailyRewardItem[DailyRewardCoins.Length];
-        for (var i = 0; i < items.Length; i++)
-        {
-            items[i] = new DailyRewardItem((DayItem)i, DailyRewardCoins[i]);
-        }
-
-        return items;
     }
 }
