@@ -50,6 +50,25 @@ public sealed class RaylibAudioDeviceTests
         Assert.True(Rms(heard[^Rate..]) > 1000, $"the sound should be heard; RMS {Rms(heard[^Rate..]):F0}");
     }
 
+    [SkippableFact]
+    public void Without_a_sound_output_it_logs_one_line_and_keeps_voices_as_the_headless_devices_do()
+    {
+        var log = new Log(console: TextWriter.Null);
+        using var device = new RaylibAudioDevice(log);
+        Skip.If(device.IsAvailable, "a sound output is present here; this covers machines without one");
+
+        var voice = device.Play(new AudioPlayRequest(Tone("tone", 1f), "effects", 1f, Mute: false, Loop: false, OneShot: true));
+        device.BeginFrame(1, 0.5);
+        Assert.True(device.IsPlaying(voice));
+        device.Pause(voice);
+        device.BeginFrame(2, 5.0);
+        Assert.Equal(0.5f, device.GetPosition(voice), 3);
+        device.Resume(voice);
+        device.BeginFrame(3, 5.6);
+        Assert.False(device.IsPlaying(voice));
+        Assert.Equal(1, log.WarningCount);
+    }
+
     private static void SkipWithoutNullSink()
     {
         Skip.IfNot(Run("pactl", "list short sinks")?.Contains("game", StringComparison.Ordinal) == true, "no PulseAudio null sink named 'game'");
