@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillfen.Game;
 using Quillfen.Platform;
 using Raylib_cs;
 
@@ -67,6 +68,11 @@ internal sealed unsafe class GameHost
 
             // House ads cover everything, the UI included, so they are the last layer.
             layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
+            if (options.Environment is { } environment)
+            {
+                IngameManager.SetPlatformType(environment);
+            }
+
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
         }
@@ -89,7 +95,8 @@ internal sealed unsafe class GameHost
 
     private bool OpenWindow(Log log)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        // Multisampling keeps the bevels and the thin trap spikes clean at phone size.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
         if (!options.NoVsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -123,6 +130,7 @@ internal sealed unsafe class GameHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
+        var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -140,6 +148,7 @@ internal sealed unsafe class GameHost
             }
 
             input.Poll(engine.Input);
+            opener?.Update(engine);
             var now = clock.Elapsed.TotalSeconds;
             engine.Tick((float)(now - last));
             last = now;

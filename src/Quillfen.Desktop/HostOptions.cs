@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quillfen.Game;
 
 namespace Quillfen.Desktop;
 
@@ -30,6 +31,12 @@ internal sealed class HostOptions
     /// <summary>Scene to open instead of the game's first one.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>Environment the in-game scene starts in.</summary>
+    public PlatformType? Environment { get; private set; }
+
+    /// <summary>Screen to open once the first scene has settled (one of <see cref="ScreenOpener.Names"/>).</summary>
+    public string? Open { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
@@ -57,6 +64,9 @@ internal sealed class HostOptions
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
             b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
+            b.AppendLine("  --environment NAME   start levels in an environment: GREEN, BLUE, GRAY, RED or YELLOW");
+            b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
+            b.AppendLine("                       daily (from Home) or pause, revive, gameover, complete (from Ingame)");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  -h, --help           show this help");
@@ -169,6 +179,25 @@ internal sealed class HostOptions
             case "--scene":
                 Scene = value;
                 break;
+            case "--environment":
+                if (Enum.TryParse<PlatformType>(value, ignoreCase: true, out var environment) && Enum.IsDefined(environment) && !char.IsDigit(value![0]))
+                {
+                    Environment = environment;
+                }
+                else
+                {
+                    error = $"option '{name}' needs one of {string.Join(", ", Enum.GetNames<PlatformType>())}, not '{value}'";
+                }
+
+                break;
+            case "--open":
+                Open = value!.ToLowerInvariant();
+                if (Array.IndexOf(ScreenOpener.Names, Open) < 0)
+                {
+                    error = $"option '{name}' needs one of {string.Join(", ", ScreenOpener.Names)}, not '{value}'";
+                }
+
+                break;
             default:
                 error = name.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{name}'";
                 break;
@@ -177,5 +206,5 @@ internal sealed class HostOptions
         return error;
     }
 
-    private static bool TakesValue(string option) => option is "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene";
+    private static bool TakesValue(string option) => option is "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene" or "--environment" or "--open";
 }

@@ -19,7 +19,7 @@ public sealed class HostOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         var o = HostOptions.Parse(
-            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync"],
+            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--environment", "red", "--open=Daily"],
             out var error)!;
         Assert.Null(error);
         Assert.Equal((600, 1000), (o.Width, o.Height));
@@ -30,6 +30,8 @@ public sealed class HostOptionsTests
         Assert.Equal(12, o.Frames);
         Assert.Equal("s.png", o.ScreenshotPath);
         Assert.Equal("Axes", o.Scene);
+        Assert.Equal(Quillfen.Game.PlatformType.RED, o.Environment);
+        Assert.Equal("daily", o.Open);
     }
 
     [Fact]
@@ -47,6 +49,9 @@ public sealed class HostOptionsTests
     [InlineData("--width=abc", "needs a whole number")]
     [InlineData("--height=10", "from 160 to 16384")]
     [InlineData("--frames=0", "from 1 to")]
+    [InlineData("--environment=PURPLE", "needs one of GREEN, BLUE, GRAY, RED, YELLOW, not 'PURPLE'")]
+    [InlineData("--environment=1", "not '1'")]
+    [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
     public void Mistakes_are_named(string arg, string message)
     {
@@ -57,7 +62,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--help" })
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--environment", "--open", "--help" })
         {
             Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
         }

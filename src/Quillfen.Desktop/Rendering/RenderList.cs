@@ -153,23 +153,38 @@ internal sealed class RenderList
             [Color.White, Color.White, Color.White, Color.White],
             [new(0f, 1f), new(1f, 1f), new(1f, 0f), new(0f, 0f)]);
 
+    // A dark core that thins out over a wide soft edge: reads as a contact shadow without a hard rim.
     private static Mesh BuildShadowDisc(int segments)
     {
-        var vertices = new Vector3[segments + 1];
-        var normals = new Vector3[segments + 1];
-        var colors = new Color[segments + 1];
-        var indices = new int[segments * 3];
+        var vertices = new Vector3[(segments * 2) + 1];
+        var normals = new Vector3[vertices.Length];
+        var colors = new Color[vertices.Length];
+        var indices = new int[segments * 9];
         colors[0] = Color.White;
         normals[0] = Vector3.UnitY;
         for (var i = 0; i < segments; i++)
         {
             var a = i * MathF.Tau / segments;
-            vertices[i + 1] = new Vector3(MathF.Sin(a) * 0.5f, 0f, MathF.Cos(a) * 0.5f);
-            normals[i + 1] = Vector3.UnitY;
-            colors[i + 1] = Color.White.WithAlpha(0f);
-            indices[i * 3] = 0;
-            indices[(i * 3) + 1] = i + 1;
-            indices[(i * 3) + 2] = ((i + 1) % segments) + 1;
+            var (sin, cos) = MathF.SinCos(a);
+            vertices[i + 1] = new Vector3(sin * 0.22f, 0f, cos * 0.22f);
+            vertices[segments + i + 1] = new Vector3(sin * 0.5f, 0f, cos * 0.5f);
+            normals[i + 1] = normals[segments + i + 1] = Vector3.UnitY;
+            colors[i + 1] = Color.White.WithAlpha(0.85f);
+            colors[segments + i + 1] = Color.White.WithAlpha(0f);
+            var inner = i + 1;
+            var innerNext = ((i + 1) % segments) + 1;
+            var outer = segments + inner;
+            var outerNext = segments + innerNext;
+            var k = i * 9;
+            indices[k] = 0;
+            indices[k + 1] = inner;
+            indices[k + 2] = innerNext;
+            indices[k + 3] = inner;
+            indices[k + 4] = outer;
+            indices[k + 5] = outerNext;
+            indices[k + 6] = inner;
+            indices[k + 7] = outerNext;
+            indices[k + 8] = innerNext;
         }
 
         return new Mesh("Blob shadow", vertices, normals, indices, colors);
@@ -438,14 +453,14 @@ internal sealed class RenderList
                 continue;
             }
 
-            var spread = 1.25f + (height * 0.1f);
+            var spread = 1.45f + (height * 0.12f);
             var world = Matrix4x4.CreateScale(box.Size.X * spread, 1f, box.Size.Z * spread) * Matrix4x4.CreateTranslation(center.X, ground + ShadowLift, center.Z);
             AddTransparent(
                 new RenderItem
                 {
                     Mesh = ShadowDisc,
                     World = world,
-                    Color = new Vector4(0.05f, 0.06f, 0.12f, 0.35f * strength),
+                    Color = new Vector4(0.04f, 0.05f, 0.12f, 0.42f * strength),
                     Shading = SurfaceShading.Unlit,
                 },
                 new Vector3(center.X, ground, center.Z));

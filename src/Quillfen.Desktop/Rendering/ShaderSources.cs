@@ -88,8 +88,12 @@ internal static class ShaderSources
                 float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.22 * step(0.0, ndl);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
                 float upness = n.y * 0.5 + 0.5;
-                vec3 ambient = ambientColor * mix(0.55, 0.9, upness);
-                rgb = rgb * (ambient + lightColor * diffuse * 0.62) + lightColor * specular + skyHorizon * rim;
+                vec3 ambient = ambientColor * mix(0.7, 1.0, upness);
+                // The sun shines along the run, away from the camera, so what faces the player (coins, the
+                // character's face, platform fronts) would stand in shade; a soft light from the viewer
+                // fills exactly the faces the sun misses.
+                float fill = max(dot(n, v), 0.0) * (1.0 - diffuse) * 0.45;
+                rgb = rgb * (ambient + lightColor * (diffuse * 0.62 + fill)) + lightColor * specular + skyHorizon * rim;
             }
             // Distant things melt into the sky behind them.
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
@@ -179,24 +183,35 @@ internal static class ShaderSources
             vec3 d = vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
             float az = atan(d.z, d.x);
 
-            if (stars > 0.0 && y > 0.0)
+            // The course floats high up and its camera looks down, so most of what it sees of the sky lies
+            // below the horizon: stars and a sea of clouds fill both halves, and both turn with the sky.
+            float fromHorizon = abs(y);
+            if (stars > 0.0)
             {
                 vec2 grid = vec2(az * 40.0, asin(clamp(d.y, -1.0, 1.0)) * 40.0);
                 vec2 cell = floor(grid);
-                vec2 f = fract(grid) - 0.5;
+                vec2 f = fract(grid) - 0.5 - (vec2(hash(cell + 5.0), hash(cell + 11.0)) - 0.5) * 0.5;
                 float h = hash(cell);
                 float present = step(1.0 - stars * 0.35, h);
                 float size = 0.06 + 0.12 * hash(cell + 17.0);
-                float glow = present * smoothstep(size, 0.0, length(f)) * smoothstep(0.0, 0.3, y);
-                col += vec3(glow) * (0.6 + 0.4 * hash(cell + 3.0));
+                float twinkle = 0.75 + 0.25 * sin(rotation * 0.35 + h * 40.0);
+                float glow = present * smoothstep(size, 0.0, length(f)) * smoothstep(0.02, 0.3, fromHorizon);
+                col += vec3(glow) * (0.6 + 0.4 * hash(cell + 3.0)) * twinkle;
             }
 
-            if (clouds > 0.0 && y > 0.0)
+            if (clouds > 0.0)
             {
-                vec2 p = d.xz / (y + 0.12) * 0.9;
+                float depth = y > 0.0 ? y + 0.12 : -y + 0.08;
+                vec2 p = d.xz / depth * (y > 0.0 ? 0.9 : 2.4);
                 float n = fbm(p);
-                float cover = smoothstep(1.0 - clouds * 0.75, 1.05 - clouds * 0.45, n) * smoothstep(0.0, 0.25, y);
-                col = mix(col, cloudColor, cover * 0.85);
+                // Seen from above, the cloud sea is thicker than the clouds overhead.
+                float lo = y > 0.0 ? 1.0 - clouds * 0.75 : 0.56 - clouds * 0.3;
+                float hi = y > 0.0 ? 1.05 - clouds * 0.45 : 0.74 - clouds * 0.2;
+                float cover = smoothstep(lo, hi, n) * smoothstep(0.0, 0.25, fromHorizon);
+                // A lit top and a shaded underside give the puffs some volume.
+                float lit = smoothstep(0.35, 0.8, fbm(p * 1.7 + vec2(3.1, 0.7)));
+                vec3 puff = mix(mix(cloudColor, horizonColor, 0.35), cloudColor, lit);
+                col = mix(col, puff, cover * (y > 0.0 ? 0.85 : 0.7));
             }
 
             if (hills > 0.0 && y > -0.25 && y < hills * 0.26)
