@@ -19,7 +19,7 @@ shot() {
     local data="$work/$name-${w}x$h"
     rm -rf "$data"
     mkdir -p "$data"
-    xvfb-run -a -s "-screen 0 ${w}x${h}x24" "${exe[@]}" --data-dir "$data" --seed 7 --width "$w" --height "$h" \
+    xvfb-run -a -s "-screen 0 ${w}x${h}x24" "${exe[@]}" --data-dir "$data" --seed 7 --fixed-step --width "$w" --height "$h" \
         --frames "$frames" --screenshot "$out/$name-${w}x$h.png" "$@" >"$data/out.txt" 2>&1 \
         || { echo "gallery: $name at ${w}x$h failed:"; cat "$data/out.txt"; exit 1; }
     echo "$out/$name-${w}x$h.png"
@@ -32,11 +32,13 @@ for size in "540 960" "1280 720"; do
     shot environments "$1" "$2" 150 --open environments
     shot daily "$1" "$2" 150 --open daily
     shot skins "$1" "$2" 90 --scene Skin
-    shot revive "$1" "$2" 260 --scene Ingame --open revive
-    shot endgame "$1" "$2" 330 --scene Ingame --open complete
+    shot revive "$1" "$2" 240 --scene Ingame --open revive
+    shot endgame "$1" "$2" 800 --scene Ingame --autoplay
 done
+# A level of each environment in mid-run, played by the game's own autopilot, and one reaching its finish.
 for env in GREEN BLUE GRAY RED YELLOW; do
     name=level-$(echo "$env" | tr 'A-Z' 'a-z')
-    shot "$name" 540 960 200 --scene Ingame --environment "$env"
+    shot "$name" 540 960 300 --scene Ingame --autoplay --environment "$env"
 done
-shot level-blue 1280 720 200 --scene Ingame --environment BLUE
+shot level-blue 1280 720 300 --scene Ingame --autoplay --environment BLUE
+shot finish 540 960 555 --scene Ingame --autoplay --environment RED

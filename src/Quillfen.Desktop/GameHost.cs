@@ -15,6 +15,7 @@ internal sealed unsafe class GameHost
     public const string Title = "Quillfen";
     public const int MinWidth = 270;
     public const int MinHeight = 480;
+    public const float FixedFrameTime = 1f / 60f;
 
     private readonly HostOptions options;
     private readonly List<IFrameLayer> layers = [];
@@ -131,6 +132,7 @@ internal sealed unsafe class GameHost
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
+        var autopilot = options.Autoplay ? new Autopilot() : null;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
@@ -148,9 +150,10 @@ internal sealed unsafe class GameHost
             }
 
             input.Poll(engine.Input);
+            autopilot?.Steer(engine);
             opener?.Update(engine);
             var now = clock.Elapsed.TotalSeconds;
-            engine.Tick((float)(now - last));
+            engine.Tick(options.FixedStep ? FixedFrameTime : (float)(now - last));
             last = now;
 
             Raylib.BeginDrawing();

@@ -44,6 +44,12 @@ internal sealed class HostOptions
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>The game steers the character itself through every level.</summary>
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Every frame advances the game by exactly 1/60 s, however long it took to draw.</summary>
+    public bool FixedStep { get; private set; }
+
     public static string Usage
     {
         get
@@ -67,6 +73,9 @@ internal sealed class HostOptions
             b.AppendLine("  --environment NAME   start levels in an environment: GREEN, BLUE, GRAY, RED or YELLOW");
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
             b.AppendLine("                       daily (from Home) or pause, revive, gameover, complete (from Ingame)");
+            b.AppendLine("  --autoplay           the game plays its levels itself (for screenshots and demos)");
+            b.AppendLine("  --fixed-step         advance the game by exactly 1/60 s a frame, however long drawing takes,");
+            b.AppendLine("                       so a given --frames count always shows the same moment");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  -h, --help           show this help");
@@ -150,6 +159,12 @@ internal sealed class HostOptions
                 break;
             case "--no-vsync":
                 NoVsync = true;
+                break;
+            case "--autoplay":
+                Autoplay = true;
+                break;
+            case "--fixed-step":
+                FixedStep = true;
                 break;
             case "--bench-render":
                 BenchRender = true;

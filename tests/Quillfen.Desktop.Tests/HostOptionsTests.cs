@@ -19,12 +19,14 @@ public sealed class HostOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         var o = HostOptions.Parse(
-            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--environment", "red", "--open=Daily"],
+            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily"],
             out var error)!;
         Assert.Null(error);
         Assert.Equal((600, 1000), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.True(o.NoVsync);
+        Assert.True(o.FixedStep);
+        Assert.True(o.Autoplay);
         Assert.Equal("/tmp/q", o.DataDir);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(12, o.Frames);
@@ -62,7 +64,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--environment", "--open", "--help" })
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--fixed-step", "--autoplay", "--environment", "--open", "--help" })
         {
             Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
         }

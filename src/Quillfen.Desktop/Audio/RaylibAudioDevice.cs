@@ -36,6 +36,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         if (IsAvailable)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            Raylib.AttachAudioMixedProcessor(&SoftLimiter.ProcessMixed);
         }
         else
         {
@@ -208,6 +209,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         waves.Clear();
         if (IsAvailable)
         {
+            Raylib.DetachAudioMixedProcessor(&SoftLimiter.ProcessMixed);
             Raylib.CloseAudioDevice();
         }
     }

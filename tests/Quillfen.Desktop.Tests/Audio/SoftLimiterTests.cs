@@ -1,0 +1,35 @@
+namespace Quillfen.Desktop.Tests.Audio;
+
+public sealed class SoftLimiterTests
+{
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    [InlineData(-0.84f)]
+    [InlineData(SoftLimiter.Knee)]
+    public void BelowTheKnee_TheSignalPassesUntouched(float x) => Assert.Equal(x, SoftLimiter.Apply(x));
+
+    [Fact]
+    public void AboveTheKnee_PeaksBendSmoothly_AndNeverReachFullScale()
+    {
+        var previous = SoftLimiter.Apply(SoftLimiter.Knee);
+        for (var x = SoftLimiter.Knee + 0.01f; x < 4f; x += 0.01f)
+        {
+            var y = SoftLimiter.Apply(x);
+            Assert.InRange(y, previous, SoftLimiter.Ceiling);
+            Assert.InRange(y - previous, 0f, 0.0101f);
+            Assert.Equal(-y, SoftLimiter.Apply(-x));
+            previous = y;
+        }
+    }
+
+    [Fact]
+    public void ThreeCoinsAtOnce_OverTheMusic_StayBelowFullScale()
+    {
+        // Three sounds at their mastered peak of -3 dBFS over the music at a quarter volume.
+        var samples = new[] { (3 * 0.708f) + (0.25f * 0.7f), -0.3f, 0.9f };
+        SoftLimiter.Process(samples);
+        Assert.All(samples, s => Assert.InRange(MathF.Abs(s), 0f, SoftLimiter.Ceiling));
+        Assert.Equal(-0.3f, samples[1]);
+    }
+}
