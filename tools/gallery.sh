@@ -35,6 +35,9 @@ for size in "540 960" "1280 720"; do
     shot revive "$1" "$2" 240 --scene Ingame --open revive
     shot endgame "$1" "$2" 800 --scene Ingame --autoplay
 done
+shot loading 540 960 40 --scene Loading
+shot pause 540 960 200 --scene Ingame --open pause
+shot gameover 540 960 420 --scene Ingame --open gameover
 # A level of each environment in mid-run, played by the game's own autopilot, and one reaching its finish.
 for env in GREEN BLUE GRAY RED YELLOW; do
     name=level-$(echo "$env" | tr 'A-Z' 'a-z')

@@ -72,7 +72,8 @@ internal sealed class HostOptions
             b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
             b.AppendLine("  --environment NAME   start levels in an environment: GREEN, BLUE, GRAY, RED or YELLOW");
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
-            b.AppendLine("                       daily (from Home) or pause, revive, gameover, complete (from Ingame)");
+            b.AppendLine("                       daily (from Home) or pause, revive, gameover (a lost run, revive declined),");
+            b.AppendLine("                       complete (from Ingame)");
             b.AppendLine("  --autoplay           the game plays its levels itself (for screenshots and demos)");
             b.AppendLine("  --fixed-step         advance the game by exactly 1/60 s a frame, however long drawing takes,");
             b.AppendLine("                       so a given --frames count always shows the same moment");

@@ -33,6 +33,8 @@ internal sealed class ScreenOpener
         var ready = what switch
         {
             "settings" or "environments" or "daily" => views.HomeViewController is { } home && home.SceneObject.ActiveInHierarchy,
+            // A lost run: the character runs off on its own, and the revive offer is turned down.
+            "gameover" => views.IngameViewController.ReviveViewControl is { } revive && revive.SceneObject.ActiveInHierarchy,
             _ => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing },
         };
         readyFrames = ready ? readyFrames + 1 : 0;
@@ -60,7 +62,7 @@ internal sealed class ScreenOpener
                 IngameManager.Instance!.Revive();
                 break;
             case "gameover":
-                IngameManager.Instance!.GameOver();
+                views.IngameViewController.ReviveViewControl!.CloseReviveViewBtn();
                 break;
             case "complete":
                 IngameManager.Instance!.CompletedLevel();
