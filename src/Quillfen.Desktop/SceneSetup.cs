@@ -9,6 +9,8 @@ internal static class SceneSetup
     {
         DemoScene.Register(engine);
         AxesScene.Register(engine);
+        BackdropScene.Register(engine);
+        BenchScene.Register(engine);
 
         // ── The game's entry point ─────────────────────────────────────────────────────────────
         // The game registers its scenes here and names the first one:
