@@ -10,7 +10,7 @@ namespace Quillfen.Game.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280)
+    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280, IngameStage? stage = null)
     {
         ResetStatics();
         Log = new Log(console: TextWriter.Null);
@@ -29,6 +29,11 @@ internal sealed class GameWorld : IDisposable
             ScreenHeight = height,
         });
         FirstScene = GameSetup.Register(Runner.Engine);
+        if (stage is not null)
+        {
+            Runner.Engine.Scenes.Register(ViewManager.IngameSceneName, stage.Build);
+        }
+
         Runner.Draw = AnnounceSilentScenes;
         Runner.Load(firstScene ?? FirstScene);
     }
@@ -71,6 +76,15 @@ internal sealed class GameWorld : IDisposable
     {
         GameStatics.ResetForTests();
         SceneLoader.ResetStatics();
+    }
+
+    /// <summary>Steps until the run has started playing (the first platforms stand).</summary>
+    public void StepUntilPlaying()
+    {
+        if (!StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 1200))
+        {
+            throw new InvalidOperationException("the run never started playing");
+        }
     }
 
     public void Step(int frames = 1) => Runner.Step(frames);
