@@ -144,8 +144,9 @@ public sealed class DailyRewardItemController : Component
             return 0.0;
         }
 
-        var elapsedHours = (Engine.Clock.Now - parsedMoment).TotalHours;
-        var remaining = (WaitHours - elapsedHours) * 60.0 * 60.0;
+        // 24 hours less the time since the mark, in seconds; worked in whole seconds rather than fractional
+        // hours so a minute left reads a minute, not 59.99999 seconds.
+        var remaining = (WaitHours * 3600.0) - (Engine.Clock.Now - parsedMoment).TotalSeconds;
         return remaining > 0.0 ? remaining : 0.0;
     }
 

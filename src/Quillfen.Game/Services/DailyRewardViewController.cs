@@ -60,6 +60,7 @@ public sealed class DailyRewardViewController : Behaviour
         if (dailyRewardPanelTrans is not null)
         {
             var from = dailyRewardPanelTrans.AnchoredPosition;
+            ViewManager.Instance.MoveRect(dailyRewardPanelTrans, from, new Vector2(0f, from.Y), 0.5f);
         }
 
         for (var i = 1; i < claimButtons.Length; i++)
@@ -127,17 +128,20 @@ public sealed class DailyRewardViewController : Behaviour
 
     public void FreeCoinsBtn()
     {
+        ViewManager.Instance.PlayClickButtonSound();
         freeCoinsBtn?.SetActive(false);
         ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
     }
 
     public void CloseBtn()
     {
+        ViewManager.Instance.PlayClickButtonSound();
         if (dailyRewardPanelTrans is not null)
         {
             dailyRewardPanelTrans.AnchoredPosition = new Vector2(700f, dailyRewardPanelTrans.AnchoredPosition.Y);
         }
 
+        ViewManager.Instance.HomeViewController.OnDailyRewardViewClose();
         blackPanel?.SetActive(false);
         SceneObject.SetActive(false);
     }

@@ -51,7 +51,11 @@ public sealed class EnvironmentItemController : Behaviour
     /// <summary>Makes this environment current and starts the level in it.</summary>
     public void SelectBtn()
     {
+        var views = ViewManager.Instance;
+        views.PlayClickButtonSound();
         IngameManager.SetPlatformType(platformType);
+        SceneLoader.SetBackground(background);
+        views.LoadScene(ViewManager.IngameSceneName, 0.3f);
     }
 
     internal void SetUp(string name, int price, PlatformType type, SceneObject locked, Button buy, Text priceText, Sprite? picture)

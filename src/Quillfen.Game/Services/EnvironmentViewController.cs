@@ -14,11 +14,15 @@ public sealed class EnvironmentViewController : Behaviour
     {
         if (scrollViewTrans is not null)
         {
+            ViewManager.Instance.ScaleRect(scrollViewTrans, Vector2.Zero, Vector2.One, 0.75f);
         }
     }
 
     public void CloseBtn()
     {
+        var views = ViewManager.Instance;
+        views.PlayClickButtonSound();
+        views.HomeViewController.OnEnvironmentViewClose();
         SceneObject.SetActive(false);
     }
 

@@ -30,6 +30,7 @@ public sealed class SkinManager : Behaviour
     private bool isSnaping;
 
     private Transform? skinsParent;
+    private float[] glideStart = [];
 
     public float SkinSpace => skinSpace;
 
@@ -119,6 +120,7 @@ public sealed class SkinManager : Behaviour
 
     protected override void Start()
     {
+        ViewManager.Instance.OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
 
         var templates = ServicesManager.Instance.SkinContainer.SkinInforContainers;
         var count = templates.Length;
@@ -172,7 +174,11 @@ public sealed class SkinManager : Behaviour
         }
     }
 
-    protected override void OnCloned(Component source, CloneMap map) => listSkinControl = [];
+    protected override void OnCloned(Component source, CloneMap map)
+    {
+        listSkinControl = [];
+        glideStart = [];
+    }
 
     private void Drag(Vector2 p)
     {
@@ -208,6 +214,7 @@ public sealed class SkinManager : Behaviour
             currentSkinControl?.ResetRotation(skinResetRotationSpeed);
             currentSkinControl = next;
             next.RotateThisSkin(skinRotatingSpeed);
+            ViewManager.Instance.SkinViewController.UpdateUI(next);
         }
 
         StartRoutine(CRSnapAndRotate(snapDistance));
@@ -224,18 +231,37 @@ public sealed class SkinManager : Behaviour
     }
 
     // Constant speed for snapingSkinTime whatever the distance; the clamp makes the last step land exactly.
+    // Each copy is placed at its start plus the distance moved so far rather than nudged by every step, so
+    // the steps' rounding does not pile up: the winner ends at exactly 0.
     private IEnumerator CRSnapAndRotate(float snapDistance)
     {
         var total = MathF.Abs(snapDistance);
         var speed = total / snapingSkinTime;
         var sign = total > 0f ? snapDistance / total : 0f;
         var moved = 0f;
+        if (glideStart.Length < listSkinControl.Count)
+        {
+            glideStart = new float[listSkinControl.Count];
+        }
+
+        for (var i = 0; i < listSkinControl.Count; i++)
+        {
+            glideStart[i] = listSkinControl[i].Transform.Position.Z;
+        }
+
         while (MathF.Abs(moved) < total)
         {
             var r = MathF.Abs(total - MathF.Abs(moved));
             var step = Math.Clamp(sign * speed * Engine.Clock.DeltaTime, -r, r);
-            MoveRow(new Vector3(0f, 0f, step));
             moved += step;
+            for (var i = 0; i < listSkinControl.Count; i++)
+            {
+                var copy = listSkinControl[i];
+                var p = copy.Transform.Position;
+                copy.Transform.Position = new Vector3(p.X, p.Y, glideStart[i] + moved);
+                copy.SetLocalScale(new Vector3(ScaleAtDistance(copy.Transform.Position.Z, skinSpace, maxSkinScale)));
+            }
+
             yield return Wait.NextFrame;
         }
 

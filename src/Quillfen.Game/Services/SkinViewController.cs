@@ -43,14 +43,17 @@ public sealed class SkinViewController : Behaviour
 
     public void OnShow()
     {
+        var views = ViewManager.Instance;
         if (topBarTrans is not null)
         {
             var from = topBarTrans.AnchoredPosition;
+            views.MoveRect(topBarTrans, from, new Vector2(from.X, 0f), 0.5f);
         }
 
         if (bottomBarTrans is not null)
         {
             var from = bottomBarTrans.AnchoredPosition;
+            views.MoveRect(bottomBarTrans, from, new Vector2(from.X, 0f), 0.5f);
         }
 
         if (skinController is not { IsAlive: true })
@@ -97,6 +100,7 @@ public sealed class SkinViewController : Behaviour
 
     public void SelectBtn()
     {
+        ViewManager.Instance.PlayClickButtonSound();
         if (ShownSkin is { } skin)
         {
             ServicesManager.Instance.SkinContainer.SetSelectedSkinIndex(skin.SequenceNumber);
@@ -108,6 +112,9 @@ public sealed class SkinViewController : Behaviour
 
     public void BackBtn()
     {
+        var views = ViewManager.Instance;
+        views.PlayClickButtonSound();
+        views.LoadScene(ViewManager.HomeSceneName, 0.3f);
     }
 
     internal void SetUp(UiRect topBar, UiRect bottomBar, Text totalCoins, Text price, Button select, Button unlock)

@@ -18,7 +18,7 @@ public static class HomeScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        PersistentObjects.AddServices(scene);
+        AddPersistentObjects(scene);
 
         var pickUps = BuildPickUpDatas(scene);
         scene.Sky = pickUps[0].SkyboxMaterial;
@@ -43,6 +43,26 @@ public static class HomeScene
 
         var manager = scene.CreateObject("HomeManager").AddComponent<HomeManager>();
         manager.SetUp(characterRenderer, characterFilter, platformRenderer, platformFilter, pickUps);
+    }
+
+    /// <summary>
+    /// The persistent UI (unless the scene list already put it in first, as it does for every scene) and the
+    /// persistent services object: every scene carries copies, and only the first ones ever built stay.
+    /// </summary>
+    internal static void AddPersistentObjects(Scene scene)
+    {
+        var hasUi = false;
+        foreach (var root in scene.Roots)
+        {
+            hasUi |= root.Name == PersistentUi.UiObjectName && root.GetComponent<ViewManager>() is not null;
+        }
+
+        if (!hasUi)
+        {
+            PersistentUi.Add(scene);
+        }
+
+        PersistentObjects.AddServices(scene);
     }
 
     /// <summary>One entry per environment: its small platform template and its sky.</summary>

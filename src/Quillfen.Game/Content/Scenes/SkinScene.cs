@@ -20,7 +20,7 @@ public static class SkinScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        PersistentObjects.AddServices(scene);
+        HomeScene.AddPersistentObjects(scene);
 
         var pickUps = HomeScene.BuildPickUpDatas(scene);
         scene.Sky = pickUps[0].SkyboxMaterial;
