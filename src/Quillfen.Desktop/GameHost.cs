@@ -64,6 +64,9 @@ internal sealed unsafe class GameHost
 
             renderer = new SceneRenderer(log);
             layers.Add(new UiLayer());
+
+            // House ads cover everything, the UI included, so they are the last layer.
+            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
         }
@@ -130,7 +133,8 @@ internal sealed unsafe class GameHost
 
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
-            if (width != engine.Screen.Width || height != engine.Screen.Height)
+            // A minimised window has no surface; the game keeps the size it last had.
+            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
                 engine.Screen.Resize(width, height);
             }

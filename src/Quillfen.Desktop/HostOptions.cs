@@ -56,7 +56,7 @@ internal sealed class HostOptions
             b.AppendLine("  --frames N           run N frames, then exit");
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
-            b.AppendLine("  --scene NAME         open the named scene first (\"Demo\" shows the renderer demo)");
+            b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  -h, --help           show this help");

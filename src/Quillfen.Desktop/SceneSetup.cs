@@ -9,6 +9,8 @@ internal static class SceneSetup
     {
         DemoScene.Register(engine);
         AxesScene.Register(engine);
+        BackdropScene.Register(engine);
+        BenchScene.Register(engine);
 
         // The game registers its scenes and names the first one.
         return Quillfen.Game.GameSetup.Register(engine);

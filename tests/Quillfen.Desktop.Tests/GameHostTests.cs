@@ -59,6 +59,30 @@ public sealed class GameHostTests : IDisposable
     }
 
     [SkippableFact]
+    public void Pictures_made_in_code_cover_the_screen_and_stand_in_the_world()
+    {
+        var noDisplay = DesktopProgram.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        var shot = Path.Combine(folder, "backdrop.png");
+
+        var result = DesktopProgram.Run(folder, "--scene", "Backdrop", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
+        var png = TestPng.Load(shot);
+        static bool Near((int R, int G, int B) p, Platform.Color c) =>
+            Math.Abs(p.R - (c.R * 255f)) < 12 && Math.Abs(p.G - (c.G * 255f)) < 12 && Math.Abs(p.B - (c.B * 255f)) < 12;
+
+        // The striped backdrop reaches every corner; the round badge sits above the centre.
+        foreach (var (x, y) in new[] { (2, 2), (png.Width - 3, 2), (2, png.Height - 3), (png.Width - 3, png.Height - 3) })
+        {
+            Assert.True(Near(png[x, y], BackdropScene.StripeA) || Near(png[x, y], BackdropScene.StripeB), $"corner ({x}, {y}) is {png[x, y]}");
+        }
+
+        var badge = Centroid(png, p => Near(p, BackdropScene.Badge));
+        Assert.True(MathF.Abs(badge.X - (png.Width / 2f)) < 10f && badge.Y < png.Height / 2f, $"the badge shows at {badge}");
+    }
+
+    [SkippableFact]
     public void An_unknown_scene_is_refused_with_exit_code_2()
     {
         var noDisplay = DesktopProgram.NoDisplayReason();

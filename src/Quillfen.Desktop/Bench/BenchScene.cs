@@ -9,9 +9,18 @@ namespace Quillfen.Desktop;
 /// </summary>
 internal static class BenchScene
 {
+    public const string Name = "Bench";
+
     public const int Platforms = 40;
     public const int Coins = 100;
     public const int Traps = 10;
+
+    /// <summary>The load-test scene with the UI toolkit's home screen over it, as the load test draws it.</summary>
+    public static void Register(Engine engine) => engine.Scenes.Register(Name, scene =>
+    {
+        Build(scene);
+        UiDemo.BuildHome(scene);
+    });
 
     public static void Build(Scene scene)
     {

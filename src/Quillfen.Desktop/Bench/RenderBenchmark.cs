@@ -34,12 +34,8 @@ internal static class RenderBenchmark
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         using var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed ?? 1, ScreenWidth = width, ScreenHeight = height });
-        engine.Scenes.Register("Bench", scene =>
-        {
-            BenchScene.Build(scene);
-            UiDemo.BuildHome(scene);
-        });
-        engine.Scenes.LoadSceneNow("Bench");
+        BenchScene.Register(engine);
+        engine.Scenes.LoadSceneNow(BenchScene.Name);
         var renderer = new SceneRenderer(log);
         var bare = new BareLoop();
         var layer = new UiLayer();

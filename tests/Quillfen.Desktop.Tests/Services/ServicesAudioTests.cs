@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quillfen.Desktop;
 using Quillfen.Game;
 using Quillfen.Platform;
+using Raylib_cs;
 
 namespace Quillfen.Desktop.Tests.Services;
 
@@ -48,6 +49,67 @@ public sealed class ServicesAudioTests
         var muted = recorder.Record(1f, world.Feed);
         Assert.True(Rms(muted[(Rate / 4)..]) < 50, $"effects with the sound off should be silent; RMS {Rms(muted[(Rate / 4)..]):F0}");
         Assert.Equal(0, log.ErrorCount);
+    }
+
+    [SkippableFact]
+    public void ALevelInARealWindow_PlaysItsEnvironmentsMusic()
+    {
+        SkipWithoutNullSink();
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        var log = new Log(console: TextWriter.Null);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 960, "Quillfen level music");
+        Skip.IfNot(Raylib.IsWindowReady(), "the window could not be opened");
+        try
+        {
+            using var device = new RaylibAudioDevice(log);
+            Skip.IfNot(device.IsAvailable, "raylib could not open the sound output");
+            using var renderer = new SceneRenderer(log);
+            using var engine = new Engine(new EngineOptions { Log = log, Audio = device, Seed = 5, RethrowExceptions = true });
+            IngameScene.Register(engine);
+            engine.Scenes.LoadSceneNow(IngameScene.Name);
+            var sound = ServicesManager.Instance.SoundManager;
+            foreach (var clip in new[] { sound.Background_green, sound.Background_blue, sound.Background_gray, sound.Background_red, sound.Background_yellow })
+            {
+                clip.AudioClip!.Prepare();
+            }
+
+            var recorded = 0;
+            int? startedAt = null;
+            int? endedAt = null;
+            void Frame(int samples)
+            {
+                recorded += samples;
+                engine.Tick(samples / (float)Rate);
+                if (sound.MusicSource.IsPlaying)
+                {
+                    startedAt ??= recorded;
+                }
+                else if (startedAt is not null)
+                {
+                    endedAt ??= recorded;
+                }
+
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.DrawRenderBatchActive();
+                engine.EndFrame();
+                Raylib.EndDrawing();
+            }
+
+            using var recorder = MonitorRecorder.Start();
+            var heard = recorder.Record(6f, Frame);
+
+            Assert.True(startedAt is not null, "the level never started its music");
+            var playing = heard.AsSpan(startedAt.Value, (endedAt ?? heard.Length) - startedAt.Value);
+            // Without swipes the character runs off a platform soon after the start; the music plays until then.
+            Assert.True(Rms(playing) > 300, $"the level's music should be heard; RMS {Rms(playing):F0}");
+            Assert.Equal(0, log.ErrorCount);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
     [SkippableFact]

@@ -18,8 +18,10 @@ public sealed class ServicesWindowTests
     private const int Width = 540;
     private const int Height = 960;
 
+    // The GL context belongs to the test's thread, so these tests block rather than await: an await could
+    // resume them on another thread, where every frame would draw nothing.
     [SkippableFact]
-    public async Task TheScreenshot_IsThePngOfTheDrawnWindow_WithTheSkinsOnIt()
+    public void TheScreenshot_IsThePngOfTheDrawnWindow_WithTheSkinsOnIt()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-window-" + Guid.NewGuid().ToString("N"));
@@ -62,10 +64,11 @@ public sealed class ServicesWindowTests
                 Raylib.EndDrawing();
             }
 
-            Assert.True(await services.ShareManager.LastScreenshotWrite!.WaitAsync(TimeSpan.FromSeconds(10)));
+            Assert.True(services.ShareManager.LastScreenshotWrite!.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(services.ShareManager.LastScreenshotWrite.Result);
             var path = Path.Combine(folder, "screenshot.png");
             Assert.Equal(path, services.ShareManager.ScreenshotPath);
-            var png = await File.ReadAllBytesAsync(path);
+            var png = File.ReadAllBytes(path);
             Assert.Equal(engine.Screen.Width, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
             Assert.Equal(engine.Screen.Height, BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
             Assert.Equal(2, png[25]);
@@ -99,6 +102,112 @@ public sealed class ServicesWindowTests
                 // Left for the system's clean-up of temporary files.
             }
         }
+    }
+
+    [SkippableFact]
+    public void TheSharePanel_ShowsTheScreenshotTheSubjectAndTheText_InTheWindow()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
+        var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var log = new Log(console: TextWriter.Null);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Quillfen share panel");
+        Skip.IfNot(Raylib.IsWindowReady(), "the window could not be opened");
+        try
+        {
+            using var renderer = new SceneRenderer(log);
+            using var ui = new UiLayer();
+            using var engine = new Engine(new EngineOptions
+            {
+                Log = log,
+                Store = PreferenceStore.Open(folder, log),
+                FrameGrabber = new RaylibFrameGrabber(),
+                ScreenWidth = Raylib.GetRenderWidth(),
+                ScreenHeight = Raylib.GetRenderHeight(),
+                RethrowExceptions = true,
+            });
+            engine.Scenes.Register("Skins", BuildSkinRow);
+            engine.Scenes.LoadSceneNow("Skins");
+            var share = ServicesManager.Instance.ShareManager;
+            var panel = ServicesManager.Instance.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true)!;
+
+            Task<bool>? shot = null;
+            var shown = Path.Combine(folder, "panel.png");
+            void Frame(bool capture = false)
+            {
+                engine.Tick(1f / 60f);
+                Raylib.BeginDrawing();
+                renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Rlgl.DrawRenderBatchActive();
+                ui.Draw(engine);
+                Rlgl.DrawRenderBatchActive();
+                engine.EndFrame();
+                if (capture)
+                {
+                    // Read before the buffers are swapped, as the screenshot routine does.
+                    shot = engine.Capture.CaptureToFile(shown);
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            bool FramesUntil(Func<bool> done)
+            {
+                for (var i = 0; i < 600 && !done(); i++)
+                {
+                    Frame();
+                }
+
+                return done();
+            }
+
+            share.CreateScreenshot();
+            Frame();
+            Assert.True(FramesUntil(() => share.LastScreenshotWrite!.IsCompleted));
+
+            share.NativeShare();
+            Assert.True(FramesUntil(() => panel.PictureLoad is null && panel.Picture is not null));
+            Frame(capture: true);
+            Assert.True(FramesUntil(() => shot!.IsCompleted));
+
+            Assert.True(panel.IsOpen);
+            Assert.NotNull(panel.Picture);
+            Assert.True(shot!.Result);
+            var picture = ScreenshotPicture.Load(shown, out var problem);
+            Assert.True(picture is not null, problem);
+            var keep = Environment.GetEnvironmentVariable("QUILLFEN_KEEP_PANEL");
+            if (!string.IsNullOrEmpty(keep))
+            {
+                File.Copy(shown, keep, overwrite: true);
+            }
+
+            // The card is white where nothing is drawn on it, the dimmed scene around it is dark.
+            var card = Pixel(picture, 0.5f, 0.77f);
+            var dimmed = Pixel(picture, 0.5f, 0.02f);
+            Assert.True(card.R > 230 && card.G > 230 && card.B > 230, $"card pixel {card}");
+            Assert.True(dimmed.R < 120 && dimmed.B < 160, $"dimmed pixel {dimmed}");
+            Assert.Equal(0, log.ErrorCount);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's clean-up of temporary files.
+            }
+        }
+    }
+
+    private static (byte R, byte G, byte B) Pixel(Sprite picture, float x, float y)
+    {
+        var i = (((int)(y * (picture.Height - 1)) * picture.Width) + (int)(x * (picture.Width - 1))) * 4;
+        var p = picture.Texture.Pixels;
+        return (p[i], p[i + 1], p[i + 2]);
     }
 
     // The eight skins in four rows facing the camera, every second one owned, so both colours show.

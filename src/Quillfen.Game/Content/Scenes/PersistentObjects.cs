@@ -25,6 +25,7 @@ public static class PersistentObjects
         var skins = root.AddComponent<SkinContainer>();
         var daily = root.AddComponent<DailyRewardManager>();
         var ads = root.AddComponent<AdManager>();
+        AdSettings.Apply(ads, root.AddComponent<AdmobController>(), root.AddComponent<VantorAdController>());
 
         var soundObject = scene.CreateObject("Sound", root.Transform);
         var effects = scene.CreateObject("SoundSource", soundObject.Transform).AddComponent<AudioSource>();
