@@ -99,6 +99,22 @@ public sealed class EndGameViewTests : IDisposable
         Assert.Equal(10, world.Services.CoinManager.CollectedCoins);
     }
 
+    [Fact]
+    public void With_a_video_ready_the_double_button_shows_and_a_watched_video_doubles_the_coins_to_claim()
+    {
+        Finish(level: 2, coins: 10, completed: true, ads: AdWorld.QuickAds);
+        Assert.True(EndGame.DoubleCoinsButton!.ActiveSelf);
+        Assert.True(EndGame.ClaimCoinsButton!.ActiveSelf);
+        world.StepSeconds(1.5f);
+        world.Click(EndGame.DoubleCoinsButton);
+        Assert.False(EndGame.DoubleCoinsButton.ActiveSelf);
+        world.StepSeconds(7f);
+        Assert.Equal(20, world.Services.CoinManager.CollectedCoins);
+        Assert.False(EndGame.DoubleCoinsButton.ActiveSelf);
+        Assert.True(EndGame.MidBarViewTrans!.SceneObject.ActiveSelf);
+        Assert.Equal("20", EndGame.CollectedCoinsTxt!.Value);
+    }
+
     [Theory]
     [InlineData("PlayBtn", ViewManager.IngameSceneName)]
     [InlineData("SkinBtn", ViewManager.SkinSceneName)]
@@ -146,10 +162,15 @@ public sealed class EndGameViewTests : IDisposable
     }
 
     // A staged level whose run ends at once; returns when the end-of-level view is up.
-    private void Finish(int level, int coins, bool completed, int total = 0)
+    private void Finish(int level, int coins, bool completed, int total = 0, HouseAdSettings? ads = null)
     {
-        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(testingLevel: level));
+        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(testingLevel: level), ads: ads);
         world.Step();
+        if (ads is not null)
+        {
+            world.StepSeconds(1.2f);
+        }
+
         world.Services.CoinManager.TotalCoins = total;
         world.Manager.PlayingGame();
         world.Step();

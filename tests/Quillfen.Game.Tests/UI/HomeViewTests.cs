@@ -306,6 +306,25 @@ public sealed class HomeViewTests : IDisposable
         Assert.Equal(shown, Home.Warning.ActiveSelf);
     }
 
+    [Fact]
+    public void A_ready_rewarded_video_shows_the_badge_whatever_the_daily_panel_says()
+    {
+        world.Dispose();
+        world = new GameWorld(firstScene: ViewManager.HomeSceneName, ads: AdWorld.QuickAds);
+        Settle();
+        Assert.False(Home.DailyRewardViewControl!.SceneObject.ActiveSelf);
+        Home.CheckAndEnableWarning();
+        Assert.True(Home.Warning!.ActiveSelf);
+
+        // Opening the daily-reward panel hides it, closing the panel decides again.
+        Home.RewardBtn();
+        world.StepSeconds(1.5f);
+        Assert.False(Home.Warning.ActiveSelf);
+        Home.DailyRewardViewControl.IsRewardAvailable = false;
+        Home.CheckAndEnableWarning();
+        Assert.True(Home.Warning.ActiveSelf);
+    }
+
     private void Press(string handler)
     {
         switch (handler)

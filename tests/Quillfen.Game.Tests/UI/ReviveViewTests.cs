@@ -92,17 +92,23 @@ public sealed class ReviveViewTests : IDisposable
     }
 
     [Fact]
-    public void Reviving_asks_for_the_video_closes_the_offer_and_stops_the_countdown()
+    public void Reviving_shows_the_video_closes_the_offer_and_no_game_over_comes_from_the_countdown()
     {
-        Offer(5f);
+        Offer(5f, AdWorld.QuickAds);
         world.StepSeconds(2.5f);
         var clicks = world.ClickSounds;
+        var states = new List<IngameState>();
+        IngameManager.GameStateChanged += states.Add;
         world.Click(Revive.ReviveBtnTrans!);
         Assert.True(world.ClickSounds > clicks);
         Assert.False(Revive.SceneObject.ActiveSelf);
-        world.StepSeconds(8f);
-        Assert.Equal(IngameState.Ingame_Revive, world.Manager.IngameState);
-        Assert.False(world.EndGame.SceneObject.ActiveSelf);
+
+        // The countdown would have ended the run 3.5 s later; the watched video continues it instead.
+        world.StepSeconds(7f);
+        IngameManager.GameStateChanged -= states.Add;
+        Assert.Equal([IngameState.Ingame_Playing], states);
+        Assert.True(world.Manager.IsRevived);
+        Assert.True(GameWorld.IsActive(world.Playing));
     }
 
     [Fact]
@@ -133,12 +139,19 @@ public sealed class ReviveViewTests : IDisposable
     }
 
     // Opens a staged level, starts the run and offers a revive; returns once the offer is on screen.
-    private void Offer(float waitTime)
+    private void Offer(float waitTime, HouseAdSettings? ads = null)
     {
-        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(reviveWaitTime: waitTime));
+        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(reviveWaitTime: waitTime), ads: ads);
         world.Step();
         world.Manager.PlayingGame();
         world.Step();
+        if (ads is not null)
+        {
+            // As a death does: the readiness check picks the network the revive button's video comes from.
+            world.StepSeconds(1.2f);
+            Assert.True(world.Services.AdManager.IsRewardedVideoAdReady());
+        }
+
         world.Manager.Revive();
         Assert.True(world.StepUntil(() => GameWorld.IsActive(world.Revive), 120));
     }
