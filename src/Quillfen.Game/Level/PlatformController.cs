@@ -56,11 +56,11 @@ public sealed class PlatformController : Behaviour
             previousObstacleDir = previousPlatformControl.ObstacleDirection;
         }
 
-        StartRoutine(CRMovingUp());
+        RunRoutine(CRMovingUp());
     }
 
     public void CreateItems(bool isCreateObstacle, bool isCreateMagnet, int coinNumber) =>
-        StartRoutine(CRCreateItems(isCreateObstacle, isCreateMagnet, coinNumber));
+        RunRoutine(CRCreateItems(isCreateObstacle, isCreateMagnet, coinNumber));
 
     /// <summary>Rises from where the platform stands to y = 0 in half a second, easing in.</summary>
     public IEnumerator CRMovingUp()

@@ -95,7 +95,7 @@ public sealed class PlayingViewController : Behaviour
             return;
         }
 
-        StartRoutine(CRFillingLevelSliderImg(progress, fillingTime));
+        RunRoutine(CRFillingLevelSliderImg(progress, fillingTime));
     }
 
     public IEnumerator CRFillingLevelSliderImg(float newAmount, float fillingTime)

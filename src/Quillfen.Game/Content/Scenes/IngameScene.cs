@@ -36,7 +36,7 @@ public static class IngameScene
     /// <summary>Builds the scene, yielding progress between chunks; throws naming the object and field if the data is unsound.</summary>
     public static IEnumerable<float> Build(Scene scene) => Build(scene, Levels.Create());
 
-    internal static IEnumerable<float> Build(Scene scene, List<LevelConfig> levels)
+    internal static IEnumerable<float> Build(Scene scene, List<LevelConfig> levels, int firstPlatformNumber = 5)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
@@ -60,7 +60,7 @@ public static class IngameScene
 
         var manager = scene.CreateObject("IngameManager");
         var ingame = manager.AddComponent<IngameManager>();
-        ingame.Configure(levels);
+        ingame.Configure(levels, firstPlatformNumber: firstPlatformNumber);
         var pool = manager.AddComponent<PoolManager>();
         pool.Configure(coin, magnet, traps, datas);
         manager.AddComponent<EffectManager>().Configure(coinBurst, square);
