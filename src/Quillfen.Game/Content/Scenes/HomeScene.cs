@@ -47,22 +47,12 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// The persistent UI (unless the scene list already put it in first, as it does for every scene) and the
+    /// The persistent UI (kept if the scene list already put it in first, as it does for every scene) and the
     /// persistent services object: every scene carries copies, and only the first ones ever built stay.
     /// </summary>
     internal static void AddPersistentObjects(Scene scene)
     {
-        var hasUi = false;
-        foreach (var root in scene.Roots)
-        {
-            hasUi |= root.Name == PersistentUi.UiObjectName && root.GetComponent<ViewManager>() is not null;
-        }
-
-        if (!hasUi)
-        {
-            PersistentUi.Add(scene);
-        }
-
+        PersistentUi.Add(scene);
         PersistentObjects.AddServices(scene);
     }
 
