@@ -10,7 +10,7 @@ namespace Quillfen.Game.Tests;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280)
+    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280, IngameStage? stage = null, HouseAdSettings? ads = null)
     {
         ResetStatics();
         Log = new Log(console: TextWriter.Null);
@@ -29,8 +29,17 @@ internal sealed class GameWorld : IDisposable
             ScreenHeight = height,
         });
         FirstScene = GameSetup.Register(Runner.Engine);
-        Runner.Draw = AnnounceSilentScenes;
+        if (stage is not null)
+        {
+            Runner.Engine.Scenes.Register(ViewManager.IngameSceneName, stage.Build);
+        }
+
         Runner.Load(firstScene ?? FirstScene);
+
+        // The shipped ad policy over house networks that fill nothing unless a test asks for quick videos,
+        // so no interstitial or revive offer comes by chance.
+        HouseAdNetworkA.For(Engine).Configure(ads ?? AdWorld.NoFill);
+        HouseAdNetworkB.For(Engine).Configure(ads ?? AdWorld.NoFill);
     }
 
     public HeadlessRunner Runner { get; }
@@ -71,6 +80,15 @@ internal sealed class GameWorld : IDisposable
     {
         GameStatics.ResetForTests();
         SceneLoader.ResetStatics();
+    }
+
+    /// <summary>Steps until the run has started playing (the first platforms stand).</summary>
+    public void StepUntilPlaying()
+    {
+        if (!StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 1200))
+        {
+            throw new InvalidOperationException("the run never started playing");
+        }
     }
 
     public void Step(int frames = 1) => Runner.Step(frames);
@@ -130,26 +148,6 @@ internal sealed class GameWorld : IDisposable
         }
 
         return null;
-    }
-
-    // Stand-in while the home and skin scenes' managers do not yet announce their scenes: after a new
-    // scene's first frame, announce it as its manager will. Once they do, the view is already up and this
-    // does nothing.
-    private Scene? announcedScene;
-
-    private void AnnounceSilentScenes(Engine engine)
-    {
-        var scene = engine.Scenes.ActiveScene;
-        if (ReferenceEquals(scene, announcedScene) || !ViewManager.HasLiveInstance)
-        {
-            return;
-        }
-
-        announcedScene = scene;
-        if (scene.Name is ViewManager.HomeSceneName or ViewManager.SkinSceneName && !IsActive(ViewOf(scene.Name)))
-        {
-            ViewManager.Instance.OnLoadingSceneDone(scene.Name);
-        }
     }
 
     public void Dispose()

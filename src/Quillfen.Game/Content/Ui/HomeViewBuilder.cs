@@ -42,7 +42,7 @@ public static class HomeViewBuilder
         UiStyle.Emphasise(tagline, outline: 3f);
 
         // Play: grows from nothing, above the bottom row.
-        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(400f, 150f), new Vector2(0f, 390f), home.PlayBtn, UiStyle.HeadingSize);
+        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(380f, 140f), new Vector2(0f, 330f), home.PlayBtn, UiStyle.HeadingSize);
         var playRect = play.GetComponent<UiRect>()!;
         playRect.Pivot = new Vector2(0.5f, 0.5f);
         playRect.LocalScale = Vector3.Zero;
@@ -98,10 +98,10 @@ public static class HomeViewBuilder
 
     private static UiRect BuildSettingsPanel(Scene scene, UiRect view, HomeViewController home, out SceneObject soundOn, out SceneObject soundOff, out SceneObject musicOn, out SceneObject musicOff)
     {
-        var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 760f), new Vector2(HomeViewController.SettingsParkedX, SettingsPanelY));
+        var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 860f), new Vector2(HomeViewController.SettingsParkedX, SettingsPanelY));
         UiStyle.AddCard(panel);
         UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(420f, 80f), new Vector2(0f, -70f));
-        UiStyle.CreateRoundButton(scene, "CloseBtn", panel.Transform, Icon.Close, UiStyle.Red, new Vector2(1f, 1f), new Vector2(-60f, -60f), home.CloseSettingViewBtn, 88f);
+        UiStyle.CreateRoundButton(scene, "CloseBtn", panel.Transform, Icon.Close, UiStyle.Red, new Vector2(1f, 1f), new Vector2(-18f, -18f), home.CloseSettingViewBtn, 92f);
 
         var size = new Vector2(460f, 104f);
         var anchor = new Vector2(0.5f, 1f);
@@ -122,7 +122,7 @@ public static class HomeViewBuilder
 
     private static void LetterButton(Scene scene, UiRect panel, string name, string letter, Color fill, float x, Action onClick)
     {
-        var button = UiStyle.CreateRoundButton(scene, name, panel.Transform, Icon.None, fill, new Vector2(0.5f, 0f), new Vector2(x, 80f), onClick, 92f);
+        var button = UiStyle.CreateRoundButton(scene, name, panel.Transform, Icon.None, fill, new Vector2(0.5f, 0f), new Vector2(x, 44f), onClick, 96f);
         UiStyle.CreateText(scene, "Letter", button.Transform, letter, 56f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(80f, 80f));
     }
 }

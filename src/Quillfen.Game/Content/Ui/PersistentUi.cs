@@ -11,9 +11,19 @@ public static class PersistentUi
 {
     public const string UiObjectName = "UI";
 
+    /// <summary>Adds the object to the scene being built; a scene that already has one keeps it.</summary>
     public static ViewManager Add(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<ViewManager>() is { } existing)
+            {
+                return existing;
+            }
+        }
+
         var root = scene.CreateObject(UiObjectName);
 
         // The view manager comes first: a later copy must be gone before anything below it wakes.
