@@ -83,7 +83,7 @@ public sealed class EventSystem
             var children = canvas.Transform.ChildList;
             for (var c = children.Count - 1; c >= 0; c--)
             {
-                var hit = Hit(children[c].SceneObject, space.Safe, space.SafePixels, in space, screenPoint, underCanvas: true);
+                var hit = Hit(children[c].SceneObject, space.Safe, space.SafePixels, in space, screenPoint);
                 if (hit is not null)
                 {
                     return hit;
@@ -179,7 +179,7 @@ public sealed class EventSystem
 
     private bool PressedOrDragging => pressed is not null || dragged is not null;
 
-    private static SceneObject? Hit(SceneObject o, in UiLayout parent, PixelRect clip, in UiCanvasSpace space, Vector2 point, bool underCanvas)
+    private static SceneObject? Hit(SceneObject o, in UiLayout parent, PixelRect clip, in UiCanvasSpace space, Vector2 point)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -197,7 +197,7 @@ public sealed class EventSystem
         var pixels = PixelRect.Empty;
         if (rect is not null)
         {
-            if (underCanvas && rect.FullBleed)
+            if (rect.FullBleed)
             {
                 layout = space.Full.Child(rect, visual: false);
                 clip = space.ScreenPixels;
@@ -214,7 +214,7 @@ public sealed class EventSystem
         var children = o.Transform.ChildList;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var hit = Hit(children[i].SceneObject, layout, childClip, in space, point, underCanvas && rect is null);
+            var hit = Hit(children[i].SceneObject, layout, childClip, in space, point);
             if (hit is not null)
             {
                 return hit;

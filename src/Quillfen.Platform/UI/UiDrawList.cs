@@ -45,12 +45,12 @@ public sealed class UiDrawList
             var children = canvas.Transform.ChildList;
             for (var c = 0; c < children.Count; c++)
             {
-                Walk(children[c].SceneObject, space.Safe, space.SafePixels, 1f, in space, underCanvas: true);
+                Walk(children[c].SceneObject, space.Safe, space.SafePixels, 1f, in space);
             }
         }
     }
 
-    private void Walk(SceneObject o, in UiLayout parent, PixelRect clip, float alpha, in UiCanvasSpace space, bool underCanvas)
+    private void Walk(SceneObject o, in UiLayout parent, PixelRect clip, float alpha, in UiCanvasSpace space)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -67,7 +67,7 @@ public sealed class UiDrawList
         var layout = parent;
         if (rect is not null)
         {
-            if (underCanvas && rect.FullBleed)
+            if (rect.FullBleed)
             {
                 layout = space.Full.Child(rect, visual: true);
                 clip = space.ScreenPixels;
@@ -128,7 +128,7 @@ public sealed class UiDrawList
         var children = o.Transform.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
-            Walk(children[i].SceneObject, layout, childClip, alpha, in space, underCanvas && rect is null);
+            Walk(children[i].SceneObject, layout, childClip, alpha, in space);
         }
     }
 

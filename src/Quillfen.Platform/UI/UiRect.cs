@@ -71,8 +71,9 @@ public sealed class UiRect : Component
     }
 
     /// <summary>
-    /// For a direct child of the canvas: lay out against the whole window instead of the canvas's safe
-    /// column, and draw without its clip (full-screen backgrounds and dimming panels).
+    /// Lay out against the whole window instead of the canvas's safe column, and draw without any clip,
+    /// wherever the rect sits under the canvas: a view's dimming panel covers the whole window, also in
+    /// a landscape window where the view's column is narrower.
     /// </summary>
     public bool FullBleed { get; set; }
 
@@ -196,6 +197,17 @@ public sealed class UiRect : Component
 
     private UiLayout ParentLayout(bool visual)
     {
+        if (FullBleed)
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.SceneObject.GetComponent<Canvas>() is { } bleedCanvas)
+                {
+                    return bleedCanvas.RootLayout(fullBleed: true);
+                }
+            }
+        }
+
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             var o = t.SceneObject;

@@ -164,6 +164,19 @@ public sealed class UiRectLayoutTests
         AssertRect(new PixelRect(0f, 0f, 1280f, 720f), dim.ScreenRect);
     }
 
+    [Fact]
+    public void AFullBleedDimInsideAViewCoversTheWholeWindow()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var view = ui.Engine.CreateObject("view", ui.CanvasObject.Transform).AddComponent<UiRect>();
+        view.Stretch();
+        var dim = ui.Engine.CreateObject("dim", view.Transform).AddComponent<UiRect>();
+        dim.Stretch();
+        AssertRect(ui.Canvas.SafeArea, dim.ScreenRect);
+        dim.FullBleed = true;
+        AssertRect(new PixelRect(0f, 0f, 1280f, 720f), dim.ScreenRect);
+    }
+
     private static readonly (int W, int H)[] WindowShapes = [(540, 960), (720, 1280), (1280, 720), (1080, 2400), (768, 1024)];
 
     private static void AssertOnScreen(UiFixture ui, UiRect r, bool onScreen, string what)

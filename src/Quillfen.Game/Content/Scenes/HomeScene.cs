@@ -26,9 +26,10 @@ public static class HomeScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent(new Camera { FieldOfView = 50f });
-        // Far enough back that the block and its platform stand small between the title and the play button.
+        // Far enough back that the block and its platform stand small between the title and the play button,
+        // and looking down enough that the face shows above the play button.
         cameraObject.Transform.Position = new Vector3(0f, 3.6f, -11f);
-        cameraObject.Transform.EulerAngles = new Vector3(14.5f, 0f, 0f);
+        cameraObject.Transform.EulerAngles = new Vector3(21f, 0f, 0f);
 
         var preview = scene.CreateObject("Preview");
         var platform = scene.CreateObject("SmallPlatform", preview.Transform);
