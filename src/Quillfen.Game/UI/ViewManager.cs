@@ -28,7 +28,10 @@ public sealed class ViewManager : Behaviour
 
     internal void Configure(IngameViewController ingameViewControl) => this.ingameViewControl = ingameViewControl;
 
-    /// <summary>Shows the view of the named scene and hides the others; an unknown name changes nothing.</summary>
+    /// <summary>
+    /// Shows the view of the named scene and hides the others; an unknown name changes nothing. The home,
+    /// skin and loading views join this object with their screens; until then the in-game view is the one here.
+    /// </summary>
     public void OnLoadingSceneDone(string sceneName)
     {
         var ingameView = ingameViewControl?.SceneObject;
