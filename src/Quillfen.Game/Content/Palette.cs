@@ -15,7 +15,7 @@ public static class Palette
     public static readonly Color ThornMetal = Color.FromHex(0xC9CED6);
     public static readonly Color ThornBase = Color.FromHex(0x4A4E57);
     public static readonly Color FireGrate = Color.FromHex(0x3A3330);
-    public static readonly Color FlameOuter = Color.FromHex(0xFF7A1A);
+    public static readonly Color FlameOuter = Color.FromHex(0xFF6A1A);
     public static readonly Color FlameInner = Color.FromHex(0xFFD23F);
     public static readonly Color Ice = new(0.62f, 0.86f, 1f, 0.6f);
     public static readonly Color IceEdge = new(0.85f, 0.96f, 1f, 0.75f);
@@ -25,7 +25,6 @@ public static class Palette
     public static readonly Color Character = Color.FromHex(0xF2A03D);
     public static readonly Color FinishLight = Color.FromHex(0xF4F4F0);
     public static readonly Color FinishDark = Color.FromHex(0x24252B);
-    public static readonly Color LevelText = Color.FromHex(0xFFFFFF);
 
     public static EnvironmentTheme Theme(PlatformType type) => type switch
     {
@@ -42,7 +41,9 @@ public static class Palette
         SkyTop: Color.FromHex(0x4FA3E0),
         SkyHorizon: Color.FromHex(0xCDEBF7),
         SkyBottom: Color.FromHex(0xA9D98F),
-        Hills: Color.FromHex(0x6FB35B));
+        Hills: Color.FromHex(0x6FB35B),
+        Clouds: Color.FromHex(0xFFFFFF),
+        Number: Color.FromHex(0x2E7D3A));
 
     private static readonly EnvironmentTheme Blue = new(
         Top: Color.FromHex(0x59B7E8),
@@ -50,15 +51,19 @@ public static class Palette
         SkyTop: Color.FromHex(0x1B2D6B),
         SkyHorizon: Color.FromHex(0x6FA8DC),
         SkyBottom: Color.FromHex(0x24457F),
-        Hills: Color.FromHex(0x2C4F8A));
+        Hills: Color.FromHex(0x2C4F8A),
+        Clouds: Color.FromHex(0xB9CCEE),
+        Number: Color.FromHex(0xFFFFFF));
 
     private static readonly EnvironmentTheme Gray = new(
-        Top: Color.FromHex(0xB8BCC4),
-        Side: Color.FromHex(0x5C6069),
-        SkyTop: Color.FromHex(0x6D7480),
-        SkyHorizon: Color.FromHex(0xD6D9DE),
-        SkyBottom: Color.FromHex(0x8E939C),
-        Hills: Color.FromHex(0x7A7F88));
+        Top: Color.FromHex(0xD3D8E0),
+        Side: Color.FromHex(0x4E5868),
+        SkyTop: Color.FromHex(0x5F6F86),
+        SkyHorizon: Color.FromHex(0xE2E7EE),
+        SkyBottom: Color.FromHex(0x8C9AAE),
+        Hills: Color.FromHex(0x76839A),
+        Clouds: Color.FromHex(0xF3F5F8),
+        Number: Color.FromHex(0x34405A));
 
     private static readonly EnvironmentTheme Red = new(
         Top: Color.FromHex(0xE2583E),
@@ -66,13 +71,17 @@ public static class Palette
         SkyTop: Color.FromHex(0x3B1230),
         SkyHorizon: Color.FromHex(0xF08A4B),
         SkyBottom: Color.FromHex(0x5A1E2A),
-        Hills: Color.FromHex(0x6B2230));
+        Hills: Color.FromHex(0x6B2230),
+        Clouds: Color.FromHex(0xF6B39A),
+        Number: Color.FromHex(0xFFFFFF));
 
     private static readonly EnvironmentTheme Yellow = new(
-        Top: Color.FromHex(0xF2C94C),
-        Side: Color.FromHex(0xB07A2A),
-        SkyTop: Color.FromHex(0xF29E4C),
-        SkyHorizon: Color.FromHex(0xFCE7B2),
-        SkyBottom: Color.FromHex(0xE8B96A),
-        Hills: Color.FromHex(0xD9A24E));
+        Top: Color.FromHex(0xF6E06A),
+        Side: Color.FromHex(0xB9772C),
+        SkyTop: Color.FromHex(0x58B4E8),
+        SkyHorizon: Color.FromHex(0xFFE8B8),
+        SkyBottom: Color.FromHex(0xEFA25E),
+        Hills: Color.FromHex(0xD98E4A),
+        Clouds: Color.FromHex(0xFFF3DA),
+        Number: Color.FromHex(0x8A4A16));
 }

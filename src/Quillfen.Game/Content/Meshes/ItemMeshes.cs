@@ -22,7 +22,7 @@ public static class ItemMeshes
         return b.Build("Coin");
     });
 
-    private static readonly Lazy<Mesh> MagnetMesh = new(() => BuildMagnet(new MeshBuilder(), FloatHeight, 1f).Build("Magnet"));
+    private static readonly Lazy<Mesh> MagnetMesh = new(() => BuildMagnet(new MeshBuilder(), FloatHeight, 1.35f).Build("Magnet"));
 
     private static readonly Lazy<Mesh> IndicatorMesh = new(() => BuildMagnet(new MeshBuilder(), 0f, 0.45f).Build("Magnet indicator"));
 

@@ -94,7 +94,7 @@ public static class TrapMeshes
             var lift = ((i + frame) % 3) * 0.18f;
             var outer = (FireHeight * 0.7f) + lift;
             b.Cone(new Vector3(x, 0.12f, 0f), 0.3f, outer, 8, Palette.FlameOuter);
-            b.Cone(new Vector3(x, 0.12f, 0f), 0.17f, outer * 0.65f, 8, Palette.FlameInner);
+            b.Cone(new Vector3(x, 0.12f, -0.14f), 0.2f, outer * 0.6f, 8, Palette.FlameInner);
         }
 
         return b.Build($"Flames {frame}");

@@ -6,7 +6,7 @@ namespace Quillfen.Game;
 /// <summary>Platform and finish platform templates of one environment, and the environment's sky.</summary>
 public static class PlatformTemplates
 {
-    public const float NextLevelTextSize = 1.6f;
+    public const float NextLevelTextSize = 2.2f;
 
     /// <summary>One template per size, in size order.</summary>
     public static PlatformController[] BuildPlatforms(Scene scene, PlatformType type)
@@ -58,7 +58,7 @@ public static class PlatformTemplates
             CharacterSize = NextLevelTextSize,
             Anchor = TextAnchor.MiddleCenter,
             Alignment = TextAlignment.Center,
-            Color = Palette.LevelText,
+            Color = Palette.Theme(type).Number,
         });
 
         var effects = new[]
@@ -75,10 +75,16 @@ public static class PlatformTemplates
     {
         var theme = Palette.Theme(type);
         var sky = SkyProperties.Create($"Sky {type}", theme.SkyTop, theme.SkyHorizon, theme.SkyBottom);
-        sky.SetFloat(SkyProperties.Clouds, type is PlatformType.GREEN or PlatformType.YELLOW ? 0.35f : 0.15f);
+        sky.SetFloat(SkyProperties.Clouds, type switch
+        {
+            PlatformType.GREEN or PlatformType.YELLOW => 0.35f,
+            PlatformType.GRAY => 0.5f,
+            _ => 0.2f,
+        });
         sky.SetFloat(SkyProperties.Stars, type is PlatformType.BLUE or PlatformType.RED ? 0.4f : 0f);
         sky.SetFloat(SkyProperties.Hills, 0.3f);
         sky.SetColor(SkyProperties.HillColor, theme.Hills);
+        sky.SetColor(SkyProperties.CloudColor, theme.Clouds);
         return sky;
     }
 
