@@ -17,8 +17,9 @@ public static class Palette
     public static readonly Color FireGrate = Color.FromHex(0x3A3330);
     public static readonly Color FlameOuter = Color.FromHex(0xFF6A1A);
     public static readonly Color FlameInner = Color.FromHex(0xFFD23F);
-    public static readonly Color Ice = new(0.62f, 0.86f, 1f, 0.6f);
-    public static readonly Color IceEdge = new(0.85f, 0.96f, 1f, 0.75f);
+    // Frosty and nearly opaque, so the block reads as ice on the blue platforms too.
+    public static readonly Color Ice = new(0.8f, 0.94f, 1f, 0.85f);
+    public static readonly Color IceEdge = new(1f, 1f, 1f, 0.95f);
     public static readonly Color Smoke = new(0.3f, 0.3f, 0.32f, 0.8f);
     public static readonly Color IceDust = new(0.85f, 0.95f, 1f, 0.9f);
     public static readonly Color FadingSquare = new(1f, 1f, 1f, 0.55f);
