@@ -28,9 +28,9 @@ shot() {
 for size in "540 960" "1280 720"; do
     set -- $size
     shot home "$1" "$2" 90
-    shot settings "$1" "$2" 150 --open settings
-    shot environments "$1" "$2" 150 --open environments
-    shot daily "$1" "$2" 150 --open daily
+    shot settings "$1" "$2" 200 --open settings
+    shot environments "$1" "$2" 200 --open environments
+    shot daily "$1" "$2" 200 --open daily
     shot skins "$1" "$2" 90 --scene Skin
     shot revive "$1" "$2" 240 --scene Ingame --open revive
     shot endgame "$1" "$2" 800 --scene Ingame --autoplay

@@ -32,7 +32,9 @@ internal sealed class ScreenOpener
         var views = ViewManager.Instance;
         var ready = what switch
         {
-            "settings" or "environments" or "daily" => views.HomeViewController is { } home && home.SceneObject.ActiveInHierarchy,
+            // The home screen has finished its entrance once the play button has fully grown in.
+            "settings" or "environments" or "daily" => views.HomeViewController is { } home && home.SceneObject.ActiveInHierarchy
+                && home.PlayBtnTrans is { } play && play.LocalScale.X >= 0.999f,
             // A lost run: the character runs off on its own, and the revive offer is turned down.
             "gameover" => views.IngameViewController.ReviveViewControl is { } revive && revive.SceneObject.ActiveInHierarchy,
             _ => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing },
