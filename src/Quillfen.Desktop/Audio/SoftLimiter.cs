@@ -11,10 +11,10 @@ namespace Quillfen.Desktop;
 /// </summary>
 internal static unsafe class SoftLimiter
 {
-    public const float Knee = 0.85f;
+    public const float Knee = 0.8f;
 
-    /// <summary>What the loudest peak is bent to: a little under full scale, which rounding could reach.</summary>
-    public const float Ceiling = 0.98f;
+    /// <summary>What the loudest peak is bent to: under full scale with room for the output's resampling to overshoot.</summary>
+    public const float Ceiling = 0.94f;
 
     // The sound output mixes in 32-bit floats, two channels a frame.
     private const int OutputChannels = 2;

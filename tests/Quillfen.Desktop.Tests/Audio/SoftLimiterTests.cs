@@ -5,7 +5,7 @@ public sealed class SoftLimiterTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
-    [InlineData(-0.84f)]
+    [InlineData(-0.79f)]
     [InlineData(SoftLimiter.Knee)]
     public void BelowTheKnee_TheSignalPassesUntouched(float x) => Assert.Equal(x, SoftLimiter.Apply(x));
 
