@@ -11,6 +11,9 @@ namespace Quillfen.Game;
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
+    private SharePanel? sharePanel;
+    private bool shareWasOpen;
+
     protected override void Update()
     {
         if (!ViewManager.HasLiveInstance)
@@ -19,7 +22,10 @@ public sealed class KeyboardShortcuts : Behaviour
         }
 
         var keys = Engine.Input.Keyboard;
-        if (keys.WentDown(Key.Escape))
+
+        // The share sheet over a screen answers Escape itself; whether it is open is taken from the end
+        // of the last frame, as it may already have closed itself earlier in this one.
+        if (keys.WentDown(Key.Escape) && !shareWasOpen)
         {
             Back(ViewManager.Instance);
         }
@@ -27,6 +33,16 @@ public sealed class KeyboardShortcuts : Behaviour
         {
             Play(ViewManager.Instance);
         }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (sharePanel is not { IsAlive: true } && ServicesManager.HasLiveInstance)
+        {
+            sharePanel = ServicesManager.Instance.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true);
+        }
+
+        shareWasOpen = sharePanel is { IsAlive: true, IsOpen: true };
     }
 
     private static bool IsShown(Component? view) => view is not null && view.SceneObject.ActiveInHierarchy;
