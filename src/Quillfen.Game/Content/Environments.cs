@@ -103,9 +103,9 @@ public static class Environments
         for (var k = lanes.Length - 1; k >= 0; k--)
         {
             var x = lanes[k] * 6f;
-            var z0 = 6f + (k * (length + gap));
+            var z0 = 11f + (k * (length + gap));
             var z1 = z0 + length;
-            var haze = MathUtil.Clamp01((z0 - 6f) / 90f) * 0.75f;
+            var haze = MathUtil.Clamp01((z0 - 11f) / 90f) * 0.75f;
             var top = Color.Lerp(theme.Top, fog, haze);
             var side = Color.Lerp(theme.Side, fog, haze);
             var front = Color.Lerp(Color.Lerp(theme.Side, Color.Black, 0.15f), fog, haze);
@@ -124,7 +124,7 @@ public static class Environments
         }
 
         // The block, one unit on a side, standing on the first platform.
-        var bz0 = 8.5f;
+        var bz0 = 13.5f;
         var bz1 = bz0 + 1.2f;
         Vector2 B(float px, float py, float pz) => Project(camera, focal, size * 0.5f, horizon, new Vector3(px, py, pz));
         var body = Palette.Character;

@@ -204,13 +204,22 @@ public sealed class DailyRewardViewControllerTests
         Assert.False(world.Store.HasKey("CLAIMED_DAY_7"));
     }
 
-    [Fact]
-    public void TheFreeCoinsButton_ShowsOnlyWhenARewardedVideoIsReady()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFreeCoinsButton_ShowsOnlyWhenARewardedVideoIsReady_AndHidesOncePressed(bool ready)
     {
-        using var world = new ProgressionWorld(now: Start);
+        using var world = new ProgressionWorld(now: Start, ads: ready ? AdWorld.QuickAds : AdWorld.NoFill);
+        world.StepSeconds(2f);
         var view = Open(world);
 
-        Assert.False(view.FreeCoinsButton!.ActiveSelf);
+        Assert.Equal(ready, view.FreeCoinsButton!.ActiveSelf);
+        if (ready)
+        {
+            view.FreeCoinsBtn();
+            Assert.False(view.FreeCoinsButton.ActiveSelf);
+            Assert.Equal(1, world.Sounds("button"));
+        }
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal sealed class ProgressionWorld : IDisposable
     private readonly string folder;
     private readonly bool ownsFolder;
 
-    public ProgressionWorld(Action<PreferenceStore>? seedStore = null, DateTime? now = null, string? folder = null, string? load = PanelsScene)
+    public ProgressionWorld(Action<PreferenceStore>? seedStore = null, DateTime? now = null, string? folder = null, string? load = PanelsScene, HouseAdSettings? ads = null)
     {
         ResetStatics();
         ownsFolder = folder is null;
@@ -43,6 +43,11 @@ internal sealed class ProgressionWorld : IDisposable
         {
             Runner.Load(load);
         }
+
+        // The shipped ad policy over house networks that fill nothing unless a test asks for quick ads, so no
+        // interstitial comes over the screens by chance.
+        HouseAdNetworkA.For(Engine).Configure(ads ?? AdWorld.NoFill);
+        HouseAdNetworkB.For(Engine).Configure(ads ?? AdWorld.NoFill);
     }
 
     public HeadlessRunner Runner { get; }

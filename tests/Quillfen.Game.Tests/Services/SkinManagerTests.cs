@@ -94,7 +94,7 @@ public sealed class SkinManagerTests
         world.Step();
 
         // Six pixels over six frames: the speed is measured from the press, a tenth of a second back.
-        var expected = (6f / (6f / 60f) / 10f) * 0.25f * (1f / 60f);
+        var expected = (6f / (6f / 60f) / 10f) * carousel.ScrollSpeedFactor * (1f / 60f);
         Assert.Equal(before + expected, carousel.ListSkinControl[0].Transform.Position.Z, 4);
     }
 

@@ -26,8 +26,9 @@ public static class HomeScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent(new Camera { FieldOfView = 50f });
-        cameraObject.Transform.Position = new Vector3(0f, 3.4f, -8.5f);
-        cameraObject.Transform.EulerAngles = new Vector3(14f, 0f, 0f);
+        // Far enough back that the block and its platform stand small between the title and the play button.
+        cameraObject.Transform.Position = new Vector3(0f, 3.6f, -11f);
+        cameraObject.Transform.EulerAngles = new Vector3(14.5f, 0f, 0f);
 
         var preview = scene.CreateObject("Preview");
         var platform = scene.CreateObject("SmallPlatform", preview.Transform);
@@ -46,22 +47,12 @@ public static class HomeScene
     }
 
     /// <summary>
-    /// The persistent UI (unless the scene list already put it in first, as it does for every scene) and the
+    /// The persistent UI (kept if the scene list already put it in first, as it does for every scene) and the
     /// persistent services object: every scene carries copies, and only the first ones ever built stay.
     /// </summary>
     internal static void AddPersistentObjects(Scene scene)
     {
-        var hasUi = false;
-        foreach (var root in scene.Roots)
-        {
-            hasUi |= root.Name == PersistentUi.UiObjectName && root.GetComponent<ViewManager>() is not null;
-        }
-
-        if (!hasUi)
-        {
-            PersistentUi.Add(scene);
-        }
-
+        PersistentUi.Add(scene);
         PersistentObjects.AddServices(scene);
     }
 

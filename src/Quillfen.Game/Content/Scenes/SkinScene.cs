@@ -17,6 +17,8 @@ public static class SkinScene
     /// </summary>
     public const float PlatformHeight = -0.6f;
 
+    public const float ScrollSpeedFactor = 0.5f;
+
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -29,8 +31,8 @@ public static class SkinScene
         var cameraObject = scene.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent(new Camera { FieldOfView = 50f });
-        cameraObject.Transform.Position = new Vector3(7.5f, 2.6f, 0f);
-        cameraObject.Transform.EulerAngles = new Vector3(16f, 270f, 0f);
+        cameraObject.Transform.Position = new Vector3(12f, 3.4f, 0f);
+        cameraObject.Transform.EulerAngles = new Vector3(13f, 270f, 0f);
 
         var platforms = scene.CreateObject("Platforms");
         platforms.Transform.Position = new Vector3(0f, PlatformHeight, 0f);
@@ -41,6 +43,11 @@ public static class SkinScene
         var skins = scene.CreateObject("Skins");
         var manager = scene.CreateObject("SkinManager").AddComponent<SkinManager>();
         manager.SetUp(center, forward, back, pickUps, skins.Transform);
+
+        // The row moves a fortieth of a unit per pixel dragged at the default factor: 600 pixels to the next
+        // skin, half a phone's width but more than this window's. Doubled, a swipe across half the window
+        // brings the next skin in.
+        manager.SetSettings(15f, 1.2f, 0.3f, 50f, 180f, 5f, ScrollSpeedFactor);
     }
 
     private static SceneObject Platform(Scene scene, string name, Transform parent)
