@@ -104,6 +104,39 @@ public sealed class RunStateTests
     }
 
     [Fact]
+    public void Every_transition_of_the_run_is_announced_once()
+    {
+        using var world = StillWorld(rewardedVideo: true);
+        var manager = world.Manager;
+        var states = new List<IngameState>();
+        IngameManager.GameStateChanged += states.Add;
+
+        manager.HandlePlayerDied();
+        manager.SetContinueGame();
+        manager.HandlePlayerDied();
+        manager.PlayingGame();
+        manager.CompletedLevel();
+        manager.CompletedLevel();
+
+        Assert.Equal(
+            [IngameState.Ingame_Revive, IngameState.Ingame_Playing, IngameState.Ingame_GameOver, IngameState.Ingame_Playing, IngameState.Ingame_CompletedLevel],
+            states);
+    }
+
+    [Fact]
+    public void A_revive_offer_that_runs_out_ends_the_run()
+    {
+        using var world = StillWorld(rewardedVideo: true);
+        var manager = world.Manager;
+        manager.HandlePlayerDied();
+        Assert.Equal(IngameState.Ingame_Revive, manager.IngameState);
+        Assert.Equal(5f, manager.ReviveWaitTime);
+        manager.GameOver();
+        Assert.Equal(IngameState.Ingame_GameOver, manager.IngameState);
+        Assert.False(manager.IsRevived);
+    }
+
+    [Fact]
     public void The_music_plays_pauses_resumes_and_stops_with_the_run()
     {
         using var world = StillWorld(rewardedVideo: true, type: PlatformType.BLUE);
