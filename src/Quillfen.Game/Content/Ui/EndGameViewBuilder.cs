@@ -62,7 +62,7 @@ public static class EndGameViewBuilder
 
     private static Text Label(Scene scene, UiRect row, string name, string value)
     {
-        var text = UiStyle.CreateText(scene, name, row.Transform, value, UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0f, 0.5f), new Vector2(330f, 80f), new Vector2(34f, 0f), UiAlignment.MiddleLeft);
+        var text = UiStyle.CreateText(scene, name, row.Transform, value, UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0f, 0.5f), new Vector2(300f, 80f), new Vector2(34f, 0f), UiAlignment.MiddleLeft);
         return UiStyle.Emphasise(text);
     }
 
@@ -73,8 +73,8 @@ public static class EndGameViewBuilder
         group = bar.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
-        UiStyle.CreateText(scene, "Caption", bar.Transform, "COINS COLLECTED", UiStyle.SmallSize, UiStyle.InkSoft, new Vector2(0.5f, 1f), new Vector2(520f, 40f), new Vector2(0f, -44f));
-        var amount = UiStyle.CreateRect(scene, "Collected", bar.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 100f), new Vector2(0f, -120f), new Vector2(0.5f, 0.5f));
+        UiStyle.CreateText(scene, "Caption", bar.Transform, "COINS COLLECTED", UiStyle.SmallSize, UiStyle.InkSoft, new Vector2(0.5f, 1f), new Vector2(520f, 36f), new Vector2(0f, -28f));
+        var amount = UiStyle.CreateRect(scene, "Collected", bar.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 100f), new Vector2(0f, -122f), new Vector2(0.5f, 0.5f));
         UiStyle.CreateIcon(scene, "Coin", amount.Transform, Icon.Coin, 84f, UiStyle.Gold, new Vector2(42f, 0f), new Vector2(0f, 0.5f)).AccentColor = UiStyle.GoldDark;
         collected = UiStyle.CreateText(scene, "CollectedCoins", amount.Transform, "0", UiStyle.NumberSize * 1.3f, UiStyle.Ink, new Vector2(0f, 0.5f), new Vector2(250f, 96f), new Vector2(100f, 0f), UiAlignment.MiddleLeft);
 

@@ -100,7 +100,7 @@ public static class HomeViewBuilder
     {
         var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 860f), new Vector2(HomeViewController.SettingsParkedX, SettingsPanelY));
         UiStyle.AddCard(panel);
-        UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(420f, 80f), new Vector2(0f, -70f));
+        UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(0f, -74f));
         UiStyle.CreateRoundButton(scene, "CloseBtn", panel.Transform, Icon.Close, UiStyle.Red, new Vector2(1f, 1f), new Vector2(-18f, -18f), home.CloseSettingViewBtn, 92f);
 
         var size = new Vector2(460f, 104f);
