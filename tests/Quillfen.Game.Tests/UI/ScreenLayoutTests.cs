@@ -14,9 +14,11 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Sizes))]
     public void The_home_screen_and_its_settings_panel_fit(int width, int height)
     {
-        using var world = new GameWorld(width: width, height: height, seedStore: s => s.SetInt(CoinManager.PPK_TOTALCOINS, 123456));
+        using var world = new GameWorld(width: width, height: height, seedStore: s => s.SetInt(CoinManager.PPK_TOTALCOINS, 123456), ads: AdWorld.QuickAds);
         world.StepUntilScene(ViewManager.HomeSceneName);
-        world.StepSeconds(1.5f);
+        // The banner network asks for its first banner five seconds in.
+        world.StepSeconds(7f);
+        Assert.True(BannerClearance.BottomBannerPixels(world.Engine) > 0f);
         var home = world.Home;
         AssertFits(world, home.SceneObject);
 
@@ -32,7 +34,8 @@ public sealed class ScreenLayoutTests
     {
         using var world = new GameWorld(firstScene: ViewManager.IngameSceneName, width: width, height: height, stage: new IngameStage(testingLevel: 888), ads: AdWorld.QuickAds);
         world.Step();
-        world.StepSeconds(1.2f);
+        world.StepSeconds(7f);
+        Assert.True(BannerClearance.BottomBannerPixels(world.Engine) > 0f);
         world.Manager.PlayingGame();
         world.StepSeconds(1.2f);
         AssertFits(world, world.Playing.SceneObject);
@@ -72,6 +75,16 @@ public sealed class ScreenLayoutTests
         {
             Assert.True(r.Left >= screen.Left - 0.5f && r.Right <= screen.Right + 0.5f && r.Top >= screen.Top - 0.5f && r.Bottom <= screen.Bottom + 0.5f, $"{name} {r} runs off the {screen.Width}×{screen.Height} window");
             Assert.True(r.Left >= safe.Left - 0.5f && r.Right <= safe.Right + 0.5f, $"{name} {r} leaves the safe column {safe}");
+        }
+
+        // A banner ad along the bottom covers what lies under it: nothing may.
+        if (HouseAdRuntime.Find(world.Engine) is { } ads)
+        {
+            foreach (var strip in ads.Display.Strips)
+            {
+                var r = strip.Rect;
+                items.Add(("banner", new PixelRect(r.X * screen.Width, r.Y * screen.Height, r.Width * screen.Width, r.Height * screen.Height)));
+            }
         }
 
         for (var i = 0; i < items.Count; i++)

@@ -14,6 +14,7 @@ public static class HomeViewBuilder
     public const float BottomRowLift = 70f;
     public const float BottomButtonSpacing = 220f;
     public const float SettingsPanelY = 20f;
+    public const float PlayButtonY = 330f;
 
     public static HomeViewController Build(Scene scene, Transform parent)
     {
@@ -42,13 +43,15 @@ public static class HomeViewBuilder
         UiStyle.Emphasise(tagline, outline: 3f);
 
         // Play: grows from nothing, above the bottom row.
-        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(380f, 140f), new Vector2(0f, 330f), home.PlayBtn, UiStyle.HeadingSize);
+        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(380f, 140f), new Vector2(0f, PlayButtonY), home.PlayBtn, UiStyle.HeadingSize);
         var playRect = play.GetComponent<UiRect>()!;
         playRect.Pivot = new Vector2(0.5f, 0.5f);
         playRect.LocalScale = Vector3.Zero;
+        playRect.SceneObject.AddComponent<BannerClearance>().RestingY = PlayButtonY;
 
         // Bottom row: each button slides up from 300 below its place.
         var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
+        row.SceneObject.AddComponent<BannerClearance>().RestingY = BottomRowLift;
         var setting = BottomButton(scene, row, "SettingBtn", "SETTINGS", Icon.Gear, UiStyle.Blue, -BottomButtonSpacing, home.SettingBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, home.SkinBtn);
         var reward = BottomButton(scene, row, "RewardBtn", "REWARD", Icon.Gift, UiStyle.Purple, BottomButtonSpacing, home.RewardBtn);
