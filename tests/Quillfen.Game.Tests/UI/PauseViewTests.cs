@@ -125,9 +125,22 @@ public sealed class PauseViewTests
         Assert.False(ended.Engine.Paused);
     }
 
-    private static GameWorld StartRun()
+    [Fact]
+    public void A_full_screen_ad_over_the_run_is_not_paused_under()
     {
-        var world = new GameWorld(firstScene: ViewManager.IngameSceneName, seed: 99);
+        using var world = StartRun(AdWorld.QuickAds);
+        world.StepSeconds(1.2f);
+        world.Services.AdManager.Interstitialview();
+        world.StepSeconds(0.3f);
+        Assert.True(HouseAdRuntime.Find(world.Engine)!.Display.IsShowingFullScreenAd);
+        world.Engine.RequestPause();
+        world.Step();
+        Assert.False(world.Engine.Paused);
+    }
+
+    private static GameWorld StartRun(HouseAdSettings? ads = null)
+    {
+        var world = new GameWorld(firstScene: ViewManager.IngameSceneName, seed: 99, ads: ads);
         world.StepUntilPlaying();
         return world;
     }

@@ -44,11 +44,13 @@ public sealed class ScreenLayoutTests
         world.Manager.Revive();
         world.StepSeconds(2.2f);
         AssertFits(world, world.Revive.SceneObject);
+        AssertCoversWindow(world, GameWorld.Find(world.Revive.SceneObject, "Dim")!);
 
         var pause = world.Engine.FindObjectOfType<PauseViewController>()!;
         world.Engine.RequestPause();
         world.Step(3);
         AssertFits(world, pause.Overlay!);
+        AssertCoversWindow(world, GameWorld.Find(pause.Overlay!, "Dim")!);
         pause.Resume();
 
         world.Services.CoinManager.CollectedCoins = 9999;
@@ -57,6 +59,13 @@ public sealed class ScreenLayoutTests
         world.StepSeconds(2.5f);
         Assert.True(world.EndGame.DoubleCoinsButton!.ActiveSelf);
         AssertFits(world, world.EndGame.SceneObject);
+    }
+
+    // Dimming layers darken the whole window, not only the safe column.
+    private static void AssertCoversWindow(GameWorld world, SceneObject dim)
+    {
+        var r = dim.GetComponent<UiRect>()!.ScreenRect;
+        Assert.Equal(new PixelRect(0f, 0f, world.Engine.Screen.Width, world.Engine.Screen.Height), new PixelRect(MathF.Round(r.X), MathF.Round(r.Y), MathF.Round(r.Width), MathF.Round(r.Height)));
     }
 
     private static void AssertFits(GameWorld world, SceneObject root)

@@ -19,8 +19,8 @@ public static class EndGameViewBuilder
     public static EndGameViewController Build(Scene scene, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var view = UiStyle.CreateStretch(scene, "EndGameView", parent);
-        var endGame = view.SceneObject.AddComponent<EndGameViewController>();
+        var view = UiStyle.CreateGroup(scene, "EndGameView", parent);
+        var endGame = view.AddComponent<EndGameViewController>();
         var dim = UiStyle.CreateDim(scene, "Dim", view.Transform);
         dim.Color = UiStyle.Dim.WithAlpha(0.35f);
 
@@ -61,7 +61,7 @@ public static class EndGameViewBuilder
         endGame.ConfigureBars(topBar, midBar, midButtons, group);
         endGame.ConfigureButtons(playRect, share, skin, home, doubleBtn, claimBtn);
         endGame.ConfigureTexts(nText, nextLevel, reText, total, result, collected);
-        view.SceneObject.SetActive(false);
+        view.SetActive(false);
         return endGame;
     }
 
@@ -71,7 +71,7 @@ public static class EndGameViewBuilder
         return UiStyle.Emphasise(text);
     }
 
-    private static UiRect BuildMidBar(Scene scene, UiRect view, EndGameViewController endGame, out UiRect buttons, out CanvasGroup group, out Text collected, out SceneObject doubleBtn, out SceneObject claimBtn)
+    private static UiRect BuildMidBar(Scene scene, SceneObject view, EndGameViewController endGame, out UiRect buttons, out CanvasGroup group, out Text collected, out SceneObject doubleBtn, out SceneObject claimBtn)
     {
         var bar = UiStyle.CreateRect(scene, "MidBar", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 300f), new Vector2(0f, 100f));
         UiStyle.AddCard(bar);

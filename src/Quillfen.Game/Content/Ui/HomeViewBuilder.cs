@@ -19,8 +19,8 @@ public static class HomeViewBuilder
     public static HomeViewController Build(Scene scene, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var view = UiStyle.CreateStretch(scene, "HomeView", parent);
-        var home = view.SceneObject.AddComponent<HomeViewController>();
+        var view = UiStyle.CreateGroup(scene, "HomeView", parent);
+        var home = view.AddComponent<HomeViewController>();
 
         // Top bar: coins on the left, level on the right; slides down from 400 above its place.
         var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, new Vector2(0.5f, 1f), new Vector2(720f, 150f), new Vector2(0f, HomeViewController.TopBarHiddenY));
@@ -99,7 +99,7 @@ public static class HomeViewBuilder
         return badge.SceneObject;
     }
 
-    private static UiRect BuildSettingsPanel(Scene scene, UiRect view, HomeViewController home, out SceneObject soundOn, out SceneObject soundOff, out SceneObject musicOn, out SceneObject musicOff)
+    private static UiRect BuildSettingsPanel(Scene scene, SceneObject view, HomeViewController home, out SceneObject soundOn, out SceneObject soundOff, out SceneObject musicOn, out SceneObject musicOff)
     {
         var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 860f), new Vector2(HomeViewController.SettingsParkedX, SettingsPanelY));
         UiStyle.AddCard(panel);

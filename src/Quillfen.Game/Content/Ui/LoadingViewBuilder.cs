@@ -9,8 +9,8 @@ public static class LoadingViewBuilder
     public static LoadingViewController Build(Scene scene, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var view = UiStyle.CreateStretch(scene, "LoadingView", parent);
-        var loading = view.SceneObject.AddComponent<LoadingViewController>();
+        var view = UiStyle.CreateGroup(scene, "LoadingView", parent);
+        var loading = view.AddComponent<LoadingViewController>();
 
         var title = UiStyle.CreateText(scene, "Title", view.Transform, "QUILLFEN", UiStyle.TitleSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(680f, 160f), new Vector2(0f, -330f));
         title.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -28,7 +28,7 @@ public static class LoadingViewBuilder
         caption.LetterSpacing = 6f;
 
         loading.Configure(bar, percent);
-        view.SceneObject.SetActive(false);
+        view.SetActive(false);
         return loading;
     }
 }
