@@ -218,8 +218,7 @@ public sealed class PlatformController : Behaviour
                         return false;
                     }
 
-                    var manager = IngameManager.Instance;
-                    if (manager is null || !manager.IsAlive)
+                    if (IngameManager.Instance is not { } manager)
                     {
                         return false;
                     }
@@ -234,11 +233,10 @@ public sealed class PlatformController : Behaviour
 
         private void PlaceTrapAndPositions()
         {
-            var manager = IngameManager.Instance;
             var position = owner.Transform.Position;
             var length = owner.GetSize().Z;
             positions.Clear();
-            if (manager is null || !manager.IsAlive)
+            if (IngameManager.Instance is not { } manager)
             {
                 return;
             }

@@ -124,7 +124,7 @@ public sealed class DailyRewardItemController : Component
     public double TimeRemains()
     {
         var mark = Engine.Store.GetString(SAVED_DAY_TIME_PPK, string.Empty);
-        if (!ReferenceEquals(mark, parsedMark) && !string.Equals(mark, parsedMark, StringComparison.Ordinal))
+        if (!string.Equals(mark, parsedMark, StringComparison.Ordinal))
         {
             if (!TryParseTimeMark(mark, out var moment))
             {

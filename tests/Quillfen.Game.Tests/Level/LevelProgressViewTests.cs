@@ -16,7 +16,7 @@ public sealed class LevelProgressViewTests
         var playingView = playing.AddComponent<PlayingViewController>();
         playingView.Configure(image);
         ingameView.Configure(playingView);
-        views.Configure(ingameView);
+        views.SetViews(null, null, ingameView, null);
         ingame.SetActive(false);
     }
 
