@@ -84,6 +84,29 @@ public sealed class KeyboardShortcutsTests : IDisposable
     }
 
     [Fact]
+    public void Enter_in_the_environment_picker_plays_the_middle_card_unless_it_is_locked()
+    {
+        Home.PlayBtn();
+        world.StepSeconds(1.5f);
+        var content = GameWorld.Find(Home.EnvironmentViewControl!.SceneObject, "Content")!.GetComponent<UiRect>()!;
+        var step = EnvironmentViewBuilder.CardWidth + EnvironmentViewBuilder.CardSpacing;
+
+        // The second card (a price, no coins) is locked: its play button lies under the lock.
+        content.AnchoredPosition = new Vector2(-step, 0f);
+        world.Step();
+        world.Runner.PressKey(Key.Enter);
+        world.StepSeconds(0.5f);
+        Assert.Equal(string.Empty, SceneLoader.TargetScene);
+
+        content.AnchoredPosition = Vector2.Zero;
+        world.Step();
+        world.Runner.PressKey(Key.Enter);
+        world.StepSeconds(0.4f);
+        Assert.Equal(ViewManager.IngameSceneName, SceneLoader.TargetScene);
+        Assert.Equal(PlatformType.GREEN, IngameManager.PlatformType);
+    }
+
+    [Fact]
     public void Escape_with_the_share_sheet_open_closes_only_the_sheet()
     {
         Home.SettingBtn();
