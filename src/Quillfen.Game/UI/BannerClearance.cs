@@ -5,13 +5,15 @@ namespace Quillfen.Game;
 
 /// <summary>
 /// Keeps a bottom-anchored element clear of a banner ad along the bottom of the window: while such a banner
-/// shows, the element stands higher by the banner's height (in its canvas's units) and a small gap, and it
-/// goes back down when the banner goes. It moves only the element's anchored height, so the animations of
-/// the buttons inside it (or of its scale) are untouched. Put it on the row or button to keep clear.
+/// shows, the element's anchors stand higher by the banner's height (in its canvas's units) and a small gap,
+/// and they go back down when the banner goes. Only the anchors move, never the anchored position or the
+/// scale, so a bar that slides or grows in by its own animations can carry this too.
 /// </summary>
 public sealed class BannerClearance : Behaviour
 {
-    private float restingY = float.NaN;
+    private float restingMinY;
+    private float restingMaxY;
+    private bool captured;
     private HouseAdRuntime? ads;
 
     /// <summary>Room left between the banner's top and the element's resting bottom, in canvas units.</summary>
@@ -19,13 +21,6 @@ public sealed class BannerClearance : Behaviour
 
     /// <summary>How far the element stands above its resting place now, in canvas units.</summary>
     public float Inset { get; private set; }
-
-    /// <summary>Where the element stands with no banner; taken from its position when first needed unless set.</summary>
-    public float RestingY
-    {
-        get => restingY;
-        set => restingY = value;
-    }
 
     /// <summary>The height of the banners along the bottom edge of the window now, in pixels.</summary>
     public static float BottomBannerPixels(Engine engine)
@@ -44,9 +39,11 @@ public sealed class BannerClearance : Behaviour
             return;
         }
 
-        if (float.IsNaN(restingY))
+        if (!captured)
         {
-            restingY = rect.AnchoredPosition.Y;
+            restingMinY = rect.AnchorMin.Y;
+            restingMaxY = rect.AnchorMax.Y;
+            captured = true;
         }
 
         if (ads is not { IsAlive: true })
@@ -57,11 +54,14 @@ public sealed class BannerClearance : Behaviour
         var pixels = ads is null ? 0f : BottomBannerPixels(ads, Engine.Screen.Height);
         var scale = canvas.ScaleFactor;
         Inset = pixels > 0f && scale > 0f ? (pixels / scale) + Gap : 0f;
-        var position = rect.AnchoredPosition;
-        var wanted = restingY + Inset;
-        if (position.Y != wanted)
+        var parentHeight = rect.ParentRect?.RectSize.Y ?? (rect.FullBleed ? canvas.Size.Y : canvas.SafeSize.Y);
+        var lift = parentHeight > 0f ? Inset / parentHeight : 0f;
+        var min = rect.AnchorMin;
+        var max = rect.AnchorMax;
+        if (min.Y != restingMinY + lift || max.Y != restingMaxY + lift)
         {
-            rect.AnchoredPosition = new Vector2(position.X, wanted);
+            rect.AnchorMin = new Vector2(min.X, restingMinY + lift);
+            rect.AnchorMax = new Vector2(max.X, restingMaxY + lift);
         }
     }
 

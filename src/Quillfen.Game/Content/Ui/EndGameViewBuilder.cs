@@ -50,10 +50,10 @@ public static class EndGameViewBuilder
         var playRect = play.GetComponent<UiRect>()!;
         playRect.Pivot = new Vector2(0.5f, 0.5f);
         playRect.LocalScale = Vector3.Zero;
-        playRect.SceneObject.AddComponent<BannerClearance>().RestingY = PlayButtonY;
+        playRect.SceneObject.AddComponent<BannerClearance>();
 
         var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
-        row.SceneObject.AddComponent<BannerClearance>().RestingY = BottomRowLift;
+        row.SceneObject.AddComponent<BannerClearance>();
         var share = BottomButton(scene, row, "ShareBtn", "SHARE", Icon.Share, UiStyle.Blue, -BottomButtonSpacing, endGame.NativeShareBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, endGame.SkinBtn);
         var home = BottomButton(scene, row, "HomeBtn", "HOME", Icon.Home, UiStyle.Pink, BottomButtonSpacing, endGame.HomeBtn);

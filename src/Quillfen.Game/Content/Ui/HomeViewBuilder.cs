@@ -47,11 +47,11 @@ public static class HomeViewBuilder
         var playRect = play.GetComponent<UiRect>()!;
         playRect.Pivot = new Vector2(0.5f, 0.5f);
         playRect.LocalScale = Vector3.Zero;
-        playRect.SceneObject.AddComponent<BannerClearance>().RestingY = PlayButtonY;
+        playRect.SceneObject.AddComponent<BannerClearance>();
 
         // Bottom row: each button slides up from 300 below its place.
         var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
-        row.SceneObject.AddComponent<BannerClearance>().RestingY = BottomRowLift;
+        row.SceneObject.AddComponent<BannerClearance>();
         var setting = BottomButton(scene, row, "SettingBtn", "SETTINGS", Icon.Gear, UiStyle.Blue, -BottomButtonSpacing, home.SettingBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, home.SkinBtn);
         var reward = BottomButton(scene, row, "RewardBtn", "REWARD", Icon.Gift, UiStyle.Purple, BottomButtonSpacing, home.RewardBtn);

@@ -19,7 +19,7 @@ public static class LoadingViewBuilder
 
         // The bar, its percentage and the caption stand near the bottom, clear of a banner ad there.
         var group = UiStyle.CreateRect(scene, "Progress", view.Transform, new Vector2(0.5f, 0f), new Vector2(600f, 220f), new Vector2(0f, 150f));
-        group.SceneObject.AddComponent<BannerClearance>().RestingY = 150f;
+        group.SceneObject.AddComponent<BannerClearance>();
         var bar = UiStyle.CreateBar(scene, "ProgressBar", group.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 48f), new Vector2(0f, 70f), UiStyle.Green);
         var percent = UiStyle.CreateText(scene, "Percent", group.Transform, "0%", UiStyle.NumberSize, UiStyle.TextOnColour, new Vector2(0.5f, 0f), new Vector2(300f, 80f), new Vector2(0f, 140f));
         UiStyle.Emphasise(percent, outline: 4f);
