@@ -123,8 +123,18 @@ internal sealed unsafe class GameHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
+        var wasFocused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose())
         {
+            // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
+            var focused = Raylib.IsWindowFocused();
+            if (wasFocused && !focused)
+            {
+                engine.RequestPause();
+            }
+
+            wasFocused = focused;
+
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
                 || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {
