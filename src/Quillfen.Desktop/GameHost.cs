@@ -133,8 +133,18 @@ internal sealed unsafe class GameHost
         var frames = 0;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var autopilot = options.Autoplay ? new Autopilot() : null;
+        var wasFocused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose())
         {
+            // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
+            var focused = Raylib.IsWindowFocused();
+            if (wasFocused && !focused)
+            {
+                engine.RequestPause();
+            }
+
+            wasFocused = focused;
+
             if (Raylib.IsKeyPressed(KeyboardKey.F11)
                 || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
             {

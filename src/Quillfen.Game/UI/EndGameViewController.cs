@@ -112,8 +112,8 @@ public sealed class EndGameViewController : Behaviour
             views.ScaleRect(resultRect, Vector2.Zero, Vector2.One, 1f);
         }
 
-        StartRoutine(CRFadingInMidBar());
-        StartRoutine(CRShowingBottomButtons());
+        RunRoutine(CRFadingInMidBar());
+        RunRoutine(CRShowingBottomButtons());
 
         var manager = IngameManager.Instance;
         var completed = manager is { IngameState: IngameState.Ingame_CompletedLevel };

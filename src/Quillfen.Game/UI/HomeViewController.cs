@@ -116,7 +116,7 @@ public sealed class HomeViewController : Behaviour
             views.ScaleRect(gameNameTrans, Vector2.Zero, Vector2.One, 1f);
         }
 
-        StartRoutine(CRShowingBottomButtons());
+        RunRoutine(CRShowingBottomButtons());
         environmentViewControl?.SceneObject.SetActive(false);
         currentLevelTxt?.SetNumber(Engine.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 1), "LEVEL: ", default);
         ShowSoundToggle();
@@ -162,11 +162,11 @@ public sealed class HomeViewController : Behaviour
         }
     }
 
-    public void PlayBtn() => StartRoutine(CRHandlePlayBtn());
+    public void PlayBtn() => RunRoutine(CRHandlePlayBtn());
 
-    public void RewardBtn() => StartRoutine(CRHandleDailyrewardBtn());
+    public void RewardBtn() => RunRoutine(CRHandleDailyrewardBtn());
 
-    public void SettingBtn() => StartRoutine(CRHandleSettingBtn());
+    public void SettingBtn() => RunRoutine(CRHandleSettingBtn());
 
     public IEnumerator CRHandlePlayBtn()
     {
@@ -239,7 +239,7 @@ public sealed class HomeViewController : Behaviour
             settingBtnsViewTrans.AnchoredPosition = new Vector2(SettingsParkedX, settingBtnsViewTrans.AnchoredPosition.Y);
         }
 
-        StartRoutine(CRShowingBottomButtons());
+        RunRoutine(CRShowingBottomButtons());
         InvokeCheckAndEnableWarning();
     }
 
@@ -359,11 +359,11 @@ public sealed class HomeViewController : Behaviour
             ViewManager.Instance.ScaleRect(gameNameTrans, Vector2.Zero, Vector2.One, 0.5f);
         }
 
-        StartRoutine(CRShowingBottomButtons());
+        RunRoutine(CRShowingBottomButtons());
         InvokeCheckAndEnableWarning();
     }
 
-    private void InvokeCheckAndEnableWarning() => StartRoutine(CRCheckAndEnableWarning());
+    private void InvokeCheckAndEnableWarning() => RunRoutine(CRCheckAndEnableWarning());
 
     private IEnumerator CRCheckAndEnableWarning()
     {

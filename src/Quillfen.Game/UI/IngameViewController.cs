@@ -58,11 +58,11 @@ public sealed class IngameViewController : Behaviour
                 endGameViewControl?.SceneObject.SetActive(false);
                 break;
             case IngameState.Ingame_Revive:
-                StartRoutine(CRShowingReviveView());
+                RunRoutine(CRShowingReviveView());
                 break;
             case IngameState.Ingame_GameOver:
             case IngameState.Ingame_CompletedLevel:
-                StartRoutine(CRShowingEndgameView());
+                RunRoutine(CRShowingEndgameView());
                 break;
         }
     }

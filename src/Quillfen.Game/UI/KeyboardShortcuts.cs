@@ -5,12 +5,17 @@ namespace Quillfen.Game;
 /// <summary>
 /// The keys a desktop player expects: Escape works as the back or close button of the panel that is open
 /// (settings, daily reward, environments, skins) and does nothing on the bare home screen; Enter or Space
-/// presses the play button where one is shown. Each key acts only when the button it stands for could be
+/// presses the play button where one is shown (the home screen's, the end screen's, and in the environment
+/// picker the play button of the card in the middle, unless its lock covers it). Each key acts only when the button it stands for could be
 /// clicked, and calls the same handler, so a key press and a click do exactly the same. Pausing a run is
 /// the pause menu's own key.
 /// </summary>
 public sealed class KeyboardShortcuts : Behaviour
 {
+    private readonly List<EnvironmentItemController> cards = [];
+    private SharePanel? sharePanel;
+    private bool shareWasOpen;
+
     protected override void Update()
     {
         if (!ViewManager.HasLiveInstance)
@@ -19,7 +24,10 @@ public sealed class KeyboardShortcuts : Behaviour
         }
 
         var keys = Engine.Input.Keyboard;
-        if (keys.WentDown(Key.Escape))
+
+        // The share sheet over a screen answers Escape itself; whether it is open is taken from the end
+        // of the last frame, as it may already have closed itself earlier in this one.
+        if (keys.WentDown(Key.Escape) && !shareWasOpen)
         {
             Back(ViewManager.Instance);
         }
@@ -27,6 +35,42 @@ public sealed class KeyboardShortcuts : Behaviour
         {
             Play(ViewManager.Instance);
         }
+    }
+
+    private void PlayCentredCard(EnvironmentViewController environments)
+    {
+        var scroll = environments.ScrollViewTrans;
+        if (!IsShown(scroll))
+        {
+            return;
+        }
+
+        var view = scroll!.ScreenRect;
+        var centre = new System.Numerics.Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f));
+        environments.SceneObject.GetComponentsInChildren(cards);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            if (card.GetComponent<UiRect>() is { } rect && rect.ScreenRect.Contains(centre))
+            {
+                if (card.LockView is not { ActiveInHierarchy: true })
+                {
+                    card.SelectBtn();
+                }
+
+                break;
+            }
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        if (sharePanel is not { IsAlive: true } && ServicesManager.HasLiveInstance)
+        {
+            sharePanel = ServicesManager.Instance.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true);
+        }
+
+        shareWasOpen = sharePanel is { IsAlive: true, IsOpen: true };
     }
 
     private static bool IsShown(Component? view) => view is not null && view.SceneObject.ActiveInHierarchy;
@@ -63,9 +107,15 @@ public sealed class KeyboardShortcuts : Behaviour
         }
     }
 
-    private static void Play(ViewManager views)
+    private void Play(ViewManager views)
     {
         var home = views.HomeViewController;
+        if (IsShown(home) && IsShown(home.EnvironmentViewControl))
+        {
+            PlayCentredCard(home.EnvironmentViewControl!);
+            return;
+        }
+
         if (IsShown(home) && !IsShown(home.EnvironmentViewControl) && !IsShown(home.DailyRewardViewControl)
             && !home.IsSettingsPanelOpen && IsShown(home.PlayBtnTrans))
         {

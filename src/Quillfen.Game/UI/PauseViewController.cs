@@ -22,9 +22,13 @@ public sealed class PauseViewController : Behaviour
 
     public bool IsPaused => Engine.Paused;
 
-    /// <summary>A run is under way: the in-game view is up and the level is playing or offering a revive.</summary>
+    /// <summary>
+    /// A run is under way: the in-game view is up and the level is playing or offering a revive. A full-screen
+    /// ad over it keeps the input and its own time, so it is not paused under one.
+    /// </summary>
     public bool CanPause =>
         ViewManager.HasLiveInstance
+        && HouseAdRuntime.Find(Engine) is not { Display.IsShowingFullScreenAd: true }
         && Engine.Scenes.ActiveSceneName == ViewManager.IngameSceneName
         && ViewManager.Instance.IngameViewController is { } ingame && ingame.SceneObject.ActiveInHierarchy
         && IngameManager.Instance is { IngameState: IngameState.Ingame_Playing or IngameState.Ingame_Revive };

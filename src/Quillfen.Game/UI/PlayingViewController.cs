@@ -158,7 +158,7 @@ public sealed class PlayingViewController : Behaviour
     {
         SetEnabled(picture, true);
         SetEnabled(animation, true);
-        ViewManager.Instance?.StartRoutine(CRRemoveHint(picture, animation));
+        ViewManager.Instance?.RunRoutine(CRRemoveHint(picture, animation));
     }
 
     private IEnumerator CRRemoveHint(Image? picture, UiLoopAnimation? animation)

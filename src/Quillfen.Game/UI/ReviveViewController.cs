@@ -66,7 +66,7 @@ public sealed class ReviveViewController : Behaviour
             }
         }
 
-        StartRoutine(CRReviveCountDown(CountdownDelay));
+        RunRoutine(CRReviveCountDown(CountdownDelay));
     }
 
     public IEnumerator CRReviveCountDown(float delay)
@@ -92,7 +92,7 @@ public sealed class ReviveViewController : Behaviour
             ringRemaining = t;
             ringElapsed = 0f;
             t -= 1f;
-            StartRoutine(CRScaleReviveButton(0.2f));
+            RunRoutine(CRScaleReviveButton(0.2f));
             yield return Wait.Seconds(1f);
         }
 

@@ -69,7 +69,7 @@ public sealed class SceneLoader : Behaviour
             backgroundImgRender.Sprite = backgroundSprite;
         }
 
-        StartRoutine(LoadingScene());
+        RunRoutine(LoadingScene());
         ViewManager.Instance?.OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
     }
 

@@ -50,6 +50,9 @@ public sealed class ViewManager : Behaviour
         skinViewControl = skin;
     }
 
+    /// <summary>Links only the in-game view (a level tested without the other screens).</summary>
+    internal void Configure(IngameViewController ingame) => ingameViewControl = ingame;
+
     /// <summary>Shows the view of the named scene, runs its OnShow, then hides the other three; any other name changes nothing.</summary>
     public void OnLoadingSceneDone(string sceneName)
     {
@@ -88,14 +91,14 @@ public sealed class ViewManager : Behaviour
 
     /// <summary>Slides a rect from one anchored position to another (see <see cref="CRMovingRect"/>).</summary>
     public void MoveRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
-        StartRoutine(CRMovingRect(rect, startPos, endPos, movingTime));
+        RunRoutine(CRMovingRect(rect, startPos, endPos, movingTime));
 
     /// <summary>Scales a rect from one scale to another, always from the start value (see <see cref="CRScalingRect"/>).</summary>
     public void ScaleRect(UiRect rect, Vector2 startScale, Vector2 endScale, float scalingTime) =>
-        StartRoutine(CRScalingRect(rect, startScale, endScale, scalingTime));
+        RunRoutine(CRScalingRect(rect, startScale, endScale, scalingTime));
 
     /// <summary>Changes to the named scene through the loading scene after the delay.</summary>
-    public void LoadScene(string sceneName, float delay) => StartRoutine(CRLoadingScene(sceneName, delay));
+    public void LoadScene(string sceneName, float delay) => RunRoutine(CRLoadingScene(sceneName, delay));
 
     /// <summary>
     /// The scene change without the wait: the loading scene opens at the start of the next frame. For the

@@ -15,7 +15,9 @@ public static class Wait
     /// <summary>Resume right after the next fixed physics step.</summary>
     public static readonly object PhysicsStep = new WaitMarker("physics step");
 
-    private static readonly SecondsWait SharedSeconds = new();
+    // One per thread: every engine runs on one thread, but tests run engines on several threads at once.
+    [ThreadStatic]
+    private static SecondsWait? sharedSeconds;
 
     /// <summary>
     /// Resume at the first frame at which the given seconds of game time have passed (never the same frame).
@@ -23,8 +25,9 @@ public static class Wait
     /// </summary>
     public static object Seconds(float seconds)
     {
-        SharedSeconds.Value = seconds;
-        return SharedSeconds;
+        var wait = sharedSeconds ??= new SecondsWait();
+        wait.Value = seconds;
+        return wait;
     }
 
     internal sealed class SecondsWait

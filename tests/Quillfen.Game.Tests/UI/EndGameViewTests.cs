@@ -147,6 +147,21 @@ public sealed class EndGameViewTests : IDisposable
         Assert.Equal(Vector3.Zero, EndGame.LevelResultTxt!.GetComponent<UiRect>()!.LocalScale);
     }
 
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void Space_or_Enter_press_the_play_button_once_it_is_shown(Key key)
+    {
+        Finish(level: 3, coins: 0, completed: false);
+        world.Runner.PressKey(key);
+        world.StepSeconds(0.4f);
+        Assert.Equal(string.Empty, SceneLoader.TargetScene);
+        world.StepSeconds(1f);
+        world.Runner.PressKey(key);
+        world.StepSeconds(0.35f);
+        Assert.Equal(ViewManager.IngameSceneName, SceneLoader.TargetScene);
+    }
+
     [Fact]
     public void Sharing_hands_the_screenshot_and_text_to_the_share_sheet()
     {

@@ -14,24 +14,25 @@ public static class EndGameViewBuilder
     public const string RetryLevelLabel = "RETRY LEVEL";
     public const float BottomRowLift = 70f;
     public const float BottomButtonSpacing = 200f;
+    public const float PlayButtonY = 288f;
 
     public static EndGameViewController Build(Scene scene, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var view = UiStyle.CreateStretch(scene, "EndGameView", parent);
-        var endGame = view.SceneObject.AddComponent<EndGameViewController>();
+        var view = UiStyle.CreateGroup(scene, "EndGameView", parent);
+        var endGame = view.AddComponent<EndGameViewController>();
         var dim = UiStyle.CreateDim(scene, "Dim", view.Transform);
         dim.Color = UiStyle.Dim.WithAlpha(0.35f);
 
         var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, new Vector2(0.5f, 1f), new Vector2(720f, 130f), new Vector2(0f, EndGameViewController.TopBarHiddenY));
         var total = UiStyle.CreateCoinCounter(scene, "TotalCoins", topBar.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), 270f, 88f);
 
-        var result = UiStyle.CreateText(scene, "LevelResult", view.Transform, EndGameViewController.FailedText, UiStyle.HeadingSize * 1.1f, EndGameViewController.FailedColor, new Vector2(0.5f, 0.5f), new Vector2(680f, 110f), new Vector2(0f, 400f));
+        var result = UiStyle.CreateText(scene, "LevelResult", view.Transform, EndGameViewController.FailedText, UiStyle.HeadingSize * 1.1f, EndGameViewController.FailedColor, new Vector2(0.5f, 0.5f), new Vector2(680f, 110f), new Vector2(0f, 420f));
         UiStyle.Emphasise(result, outline: 6f);
         result.GetComponent<UiRect>()!.LocalScale = Vector3.Zero;
 
         // "NEXT LEVEL 8" after a completion, "RETRY LEVEL 7" after a failure.
-        var levelRow = UiStyle.CreateRect(scene, "LevelRow", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 96f), new Vector2(0f, 270f));
+        var levelRow = UiStyle.CreateRect(scene, "LevelRow", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 96f), new Vector2(0f, 305f));
         var chip = levelRow.SceneObject.AddComponent<Image>();
         chip.Shape = ImageShape.RoundedRectangle;
         chip.CornerRadius = 48f;
@@ -44,11 +45,15 @@ public static class EndGameViewBuilder
 
         var midBar = BuildMidBar(scene, view, endGame, out var midButtons, out var group, out var collected, out var doubleBtn, out var claimBtn);
 
-        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0.5f), new Vector2(400f, 140f), new Vector2(0f, -300f), endGame.PlayBtn, UiStyle.HeadingSize);
+        // Play and the bottom row stand on the bottom edge, lifted clear of a banner ad there.
+        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(400f, 140f), new Vector2(0f, PlayButtonY), endGame.PlayBtn, UiStyle.HeadingSize);
         var playRect = play.GetComponent<UiRect>()!;
+        playRect.Pivot = new Vector2(0.5f, 0.5f);
         playRect.LocalScale = Vector3.Zero;
+        playRect.SceneObject.AddComponent<BannerClearance>();
 
         var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
+        row.SceneObject.AddComponent<BannerClearance>();
         var share = BottomButton(scene, row, "ShareBtn", "SHARE", Icon.Share, UiStyle.Blue, -BottomButtonSpacing, endGame.NativeShareBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, endGame.SkinBtn);
         var home = BottomButton(scene, row, "HomeBtn", "HOME", Icon.Home, UiStyle.Pink, BottomButtonSpacing, endGame.HomeBtn);
@@ -56,29 +61,29 @@ public static class EndGameViewBuilder
         endGame.ConfigureBars(topBar, midBar, midButtons, group);
         endGame.ConfigureButtons(playRect, share, skin, home, doubleBtn, claimBtn);
         endGame.ConfigureTexts(nText, nextLevel, reText, total, result, collected);
-        view.SceneObject.SetActive(false);
+        view.SetActive(false);
         return endGame;
     }
 
     private static Text Label(Scene scene, UiRect row, string name, string value)
     {
-        var text = UiStyle.CreateText(scene, name, row.Transform, value, UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0f, 0.5f), new Vector2(330f, 80f), new Vector2(34f, 0f), UiAlignment.MiddleLeft);
+        var text = UiStyle.CreateText(scene, name, row.Transform, value, UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0f, 0.5f), new Vector2(300f, 80f), new Vector2(34f, 0f), UiAlignment.MiddleLeft);
         return UiStyle.Emphasise(text);
     }
 
-    private static UiRect BuildMidBar(Scene scene, UiRect view, EndGameViewController endGame, out UiRect buttons, out CanvasGroup group, out Text collected, out SceneObject doubleBtn, out SceneObject claimBtn)
+    private static UiRect BuildMidBar(Scene scene, SceneObject view, EndGameViewController endGame, out UiRect buttons, out CanvasGroup group, out Text collected, out SceneObject doubleBtn, out SceneObject claimBtn)
     {
-        var bar = UiStyle.CreateRect(scene, "MidBar", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 330f), new Vector2(0f, 20f));
+        var bar = UiStyle.CreateRect(scene, "MidBar", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 300f), new Vector2(0f, 100f));
         UiStyle.AddCard(bar);
         group = bar.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
-        UiStyle.CreateText(scene, "Caption", bar.Transform, "COINS COLLECTED", UiStyle.SmallSize, UiStyle.InkSoft, new Vector2(0.5f, 1f), new Vector2(520f, 40f), new Vector2(0f, -44f));
-        var amount = UiStyle.CreateRect(scene, "Collected", bar.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 100f), new Vector2(0f, -120f), new Vector2(0.5f, 0.5f));
+        UiStyle.CreateText(scene, "Caption", bar.Transform, "COINS COLLECTED", UiStyle.SmallSize, UiStyle.InkSoft, new Vector2(0.5f, 1f), new Vector2(520f, 36f), new Vector2(0f, -28f));
+        var amount = UiStyle.CreateRect(scene, "Collected", bar.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 100f), new Vector2(0f, -118f), new Vector2(0.5f, 0.5f));
         UiStyle.CreateIcon(scene, "Coin", amount.Transform, Icon.Coin, 84f, UiStyle.Gold, new Vector2(42f, 0f), new Vector2(0f, 0.5f)).AccentColor = UiStyle.GoldDark;
         collected = UiStyle.CreateText(scene, "CollectedCoins", amount.Transform, "0", UiStyle.NumberSize * 1.3f, UiStyle.Ink, new Vector2(0f, 0.5f), new Vector2(250f, 96f), new Vector2(100f, 0f), UiAlignment.MiddleLeft);
 
-        buttons = UiStyle.CreateRect(scene, "CoinButtons", bar.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 95f), new Vector2(0.5f, 0.5f));
+        buttons = UiStyle.CreateRect(scene, "CoinButtons", bar.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 75f), new Vector2(0.5f, 0.5f));
         buttons.LocalScale = new Vector3(1f, 0f, 0f);
 
         // Laid out by a one-row grid, so the claim button stands centred when no double is offered.

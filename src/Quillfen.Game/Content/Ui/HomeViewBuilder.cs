@@ -14,12 +14,13 @@ public static class HomeViewBuilder
     public const float BottomRowLift = 70f;
     public const float BottomButtonSpacing = 220f;
     public const float SettingsPanelY = 20f;
+    public const float PlayButtonY = 330f;
 
     public static HomeViewController Build(Scene scene, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var view = UiStyle.CreateStretch(scene, "HomeView", parent);
-        var home = view.SceneObject.AddComponent<HomeViewController>();
+        var view = UiStyle.CreateGroup(scene, "HomeView", parent);
+        var home = view.AddComponent<HomeViewController>();
 
         // Top bar: coins on the left, level on the right; slides down from 400 above its place.
         var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, new Vector2(0.5f, 1f), new Vector2(720f, 150f), new Vector2(0f, HomeViewController.TopBarHiddenY));
@@ -42,13 +43,15 @@ public static class HomeViewBuilder
         UiStyle.Emphasise(tagline, outline: 3f);
 
         // Play: grows from nothing, above the bottom row.
-        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(380f, 140f), new Vector2(0f, 330f), home.PlayBtn, UiStyle.HeadingSize);
+        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(380f, 140f), new Vector2(0f, PlayButtonY), home.PlayBtn, UiStyle.HeadingSize);
         var playRect = play.GetComponent<UiRect>()!;
         playRect.Pivot = new Vector2(0.5f, 0.5f);
         playRect.LocalScale = Vector3.Zero;
+        playRect.SceneObject.AddComponent<BannerClearance>();
 
         // Bottom row: each button slides up from 300 below its place.
         var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
+        row.SceneObject.AddComponent<BannerClearance>();
         var setting = BottomButton(scene, row, "SettingBtn", "SETTINGS", Icon.Gear, UiStyle.Blue, -BottomButtonSpacing, home.SettingBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, home.SkinBtn);
         var reward = BottomButton(scene, row, "RewardBtn", "REWARD", Icon.Gift, UiStyle.Purple, BottomButtonSpacing, home.RewardBtn);
@@ -96,11 +99,11 @@ public static class HomeViewBuilder
         return badge.SceneObject;
     }
 
-    private static UiRect BuildSettingsPanel(Scene scene, UiRect view, HomeViewController home, out SceneObject soundOn, out SceneObject soundOff, out SceneObject musicOn, out SceneObject musicOff)
+    private static UiRect BuildSettingsPanel(Scene scene, SceneObject view, HomeViewController home, out SceneObject soundOn, out SceneObject soundOff, out SceneObject musicOn, out SceneObject musicOff)
     {
         var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 860f), new Vector2(HomeViewController.SettingsParkedX, SettingsPanelY));
         UiStyle.AddCard(panel);
-        UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(420f, 80f), new Vector2(0f, -70f));
+        UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(0f, -74f));
         UiStyle.CreateRoundButton(scene, "CloseBtn", panel.Transform, Icon.Close, UiStyle.Red, new Vector2(1f, 1f), new Vector2(-18f, -18f), home.CloseSettingViewBtn, 92f);
 
         var size = new Vector2(460f, 104f);

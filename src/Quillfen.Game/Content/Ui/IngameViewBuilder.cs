@@ -15,8 +15,8 @@ public static class IngameViewBuilder
     public static IngameViewController Build(Scene scene, Transform parent)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var view = UiStyle.CreateStretch(scene, "IngameView", parent);
-        var ingame = view.SceneObject.AddComponent<IngameViewController>();
+        var view = UiStyle.CreateGroup(scene, "IngameView", parent);
+        var ingame = view.AddComponent<IngameViewController>();
         var playing = BuildPlayingView(scene, view.Transform);
         var revive = BuildReviveView(scene, view.Transform);
         var endGame = EndGameViewBuilder.Build(scene, view.Transform);
@@ -26,8 +26,8 @@ public static class IngameViewBuilder
 
     private static PlayingViewController BuildPlayingView(Scene scene, Transform parent)
     {
-        var view = UiStyle.CreateStretch(scene, "PlayingView", parent);
-        var playing = view.SceneObject.AddComponent<PlayingViewController>();
+        var view = UiStyle.CreateGroup(scene, "PlayingView", parent);
+        var playing = view.AddComponent<PlayingViewController>();
 
         // The bar hangs from the top edge; hidden 100 above, shown 70 below it.
         var progress = UiStyle.CreateRect(scene, "LevelProgress", view.Transform, new Vector2(0.5f, 1f), new Vector2(620f, 80f), new Vector2(0f, PlayingViewController.HiddenProgressY), new Vector2(0.5f, 0.5f));
@@ -49,7 +49,7 @@ public static class IngameViewBuilder
 
         playing.Configure(progress, levelGroup, level, slider);
         playing.ConfigureHints(left.Picture, left.Animation, right.Picture, right.Animation);
-        view.SceneObject.SetActive(false);
+        view.SetActive(false);
         return playing;
     }
 
@@ -66,7 +66,7 @@ public static class IngameViewBuilder
     }
 
     // A hint is its picture and its motion, both switched off until the first level shows them.
-    private static (Image Picture, UiLoopAnimation Animation) Hint(Scene scene, UiRect view, string name, Sprite sprite, float x, float travel)
+    private static (Image Picture, UiLoopAnimation Animation) Hint(Scene scene, SceneObject view, string name, Sprite sprite, float x, float travel)
     {
         var rect = UiStyle.CreateRect(scene, name, view.Transform, new Vector2(0.5f, HintHeight), new Vector2(192f, 96f), new Vector2(x - (travel * 0.5f), 0f), new Vector2(0.5f, 0.5f));
         var picture = rect.SceneObject.AddComponent<Image>();
@@ -86,8 +86,8 @@ public static class IngameViewBuilder
 
     private static ReviveViewController BuildReviveView(Scene scene, Transform parent)
     {
-        var view = UiStyle.CreateStretch(scene, "ReviveView", parent);
-        var revive = view.SceneObject.AddComponent<ReviveViewController>();
+        var view = UiStyle.CreateGroup(scene, "ReviveView", parent);
+        var revive = view.AddComponent<ReviveViewController>();
         var dim = UiStyle.CreateDim(scene, "Dim", view.Transform);
         dim.Color = UiStyle.Dim.WithAlpha(0.45f);
 
@@ -120,7 +120,7 @@ public static class IngameViewBuilder
         var closeBtn = UiStyle.CreateLabelButton(scene, "CloseBtn", view.Transform, "NO THANKS", Icon.Close, UiStyle.InkSoft, new Vector2(0.5f, 0.5f), new Vector2(320f, 96f), new Vector2(ReviveViewController.CloseBtnHiddenX, -300f), revive.CloseReviveViewBtn, UiStyle.BodySize);
 
         revive.Configure(reviveBtn.GetComponent<UiRect>()!, closeBtn.GetComponent<UiRect>()!, count, ring);
-        view.SceneObject.SetActive(false);
+        view.SetActive(false);
         return revive;
     }
 }

@@ -20,7 +20,7 @@ public static class PauseViewBuilder
         canvas.SortOrder = SortOrder;
         var pause = root.AddComponent<PauseViewController>();
 
-        var overlay = UiStyle.CreateStretch(scene, "PauseView", root.Transform);
+        var overlay = UiStyle.CreateGroup(scene, "PauseView", root.Transform);
         UiStyle.CreateDim(scene, "Dim", overlay.Transform);
         var card = UiStyle.CreateRect(scene, "Card", overlay.Transform, new Vector2(0.5f, 0.5f), new Vector2(540f, 560f), Vector2.Zero);
         UiStyle.AddCard(card);
@@ -29,8 +29,8 @@ public static class PauseViewBuilder
         UiStyle.CreateLabelButton(scene, "HomeBtn", card.Transform, "HOME", Icon.Home, UiStyle.Blue, new Vector2(0.5f, 0.5f), new Vector2(400f, 110f), new Vector2(0f, -140f), pause.HomeBtn);
         UiStyle.CreateText(scene, "Hint", card.Transform, "ESC TO RESUME", UiStyle.SmallSize * 0.85f, UiStyle.InkSoft, new Vector2(0.5f, 0f), new Vector2(460f, 40f), new Vector2(0f, 40f));
 
-        pause.Configure(overlay.SceneObject);
-        overlay.SceneObject.SetActive(false);
+        pause.Configure(overlay);
+        overlay.SetActive(false);
         RunWhilePaused(root);
         return pause;
     }

@@ -57,6 +57,17 @@ public static class UiStyle
         return rect;
     }
 
+    /// <summary>
+    /// A plain object for a whole view: with no rect of its own its children lay out against the canvas's
+    /// safe column as under a full stretch, and its full-bleed children (dimming layers) still reach the
+    /// edges of a window wider than the column.
+    /// </summary>
+    public static SceneObject CreateGroup(Scene scene, string name, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.CreateObject(name, parent);
+    }
+
     /// <summary>A rect that fills its parent, inset by a margin on every side.</summary>
     public static UiRect CreateStretch(Scene scene, string name, Transform parent, float margin = 0f)
     {
