@@ -37,8 +37,11 @@ public sealed class HouseAdStrip
         float w = Math.Max(1, screenWidth);
         float h = Math.Max(1, screenHeight);
 
-        // 50 units tall and 320 wide on a 360-unit-wide screen, scaled to the window's width.
-        var unit = w / 360f;
+        // 50 units tall and 320 wide on a 360-unit-wide screen, scaled to the width of the portrait column
+        // the game lays out in: a landscape window gets the phone-sized strip under its column, not a
+        // strip as wide and as tall as the whole window.
+        var column = MathF.Min(w, h * 9f / 16f);
+        var unit = column / 360f;
         var stripH = Math.Clamp(50f * unit, 40f, 110f);
         var stripW = IsFullWidth ? w : MathF.Min(w, 320f * unit);
         var x = Anchor switch

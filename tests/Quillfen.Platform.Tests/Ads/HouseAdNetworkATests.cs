@@ -239,6 +239,12 @@ public sealed class HouseAdNetworkATests : IDisposable
         Assert.Equal(HouseAdAnchor.Bottom, strip.Anchor);
         Assert.Equal(new HouseAdRect(0f, 1f - (75f / 960f), 1f, 75f / 960f), strip.Rect);
 
+        // In a landscape window the strip is sized from the game's portrait column (405 px of 1280 × 720).
+        Runner.Engine.Screen.Resize(1280, 720);
+        Runner.Step();
+        Assert.Equal(720f * (1f - strip.Rect.Height), strip.Rect.Y * 720f, 3);
+        Assert.Equal(50f * 405f / 360f, strip.Rect.Height * 720f, 3);
+
         banner.Destroy();
         Assert.Empty(ads.Display.Strips);
     }

@@ -56,7 +56,8 @@ public static class EnvironmentViewBuilder
         scroll.LocalScale = Vector3.Zero;
         view.SetUp(scroll);
 
-        UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, new Vector2(0.5f, 0f), new Vector2(0f, 120f), view.CloseBtn);
+        var close = UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, new Vector2(0.5f, 0f), new Vector2(0f, 120f), view.CloseBtn);
+        close.SceneObject.AddComponent<BannerClearance>();
         root.SceneObject.SetActive(false);
         return view;
     }

@@ -28,6 +28,7 @@ public static class SkinViewBuilder
         var total = UiStyle.CreateCoinCounter(scene, "TotalCoins", top.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), 270f, 88f);
 
         var bottom = UiStyle.CreateRect(scene, "BottomBar", root.Transform, new Vector2(0.5f, 0f), new Vector2(720f, BottomBarHeight), new Vector2(0f, -250f));
+        bottom.SceneObject.AddComponent<BannerClearance>();
         UiStyle.CreateRoundButton(scene, "BackButton", bottom.Transform, Icon.ArrowLeft, UiStyle.Blue, new Vector2(0f, 0.5f), new Vector2(100f, 0f), view.BackBtn);
         var select = UiStyle.CreateLabelButton(scene, "SelectButton", bottom.Transform, "SELECT", Icon.Check, UiStyle.Green, new Vector2(0.5f, 0.5f), new Vector2(380f, 130f), new Vector2(60f, 0f), view.SelectBtn, UiStyle.HeadingSize);
         var unlock = UiStyle.CreateLabelButton(scene, "UnlockButton", bottom.Transform, "0", Icon.Coin, UiStyle.Orange, new Vector2(0.5f, 0.5f), new Vector2(380f, 130f), new Vector2(60f, 0f), view.UnlockBtn, UiStyle.NumberSize);
