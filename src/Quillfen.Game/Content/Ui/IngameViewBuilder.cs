@@ -35,14 +35,15 @@ public static class IngameViewBuilder
         Flag(scene, progress, "Start", Icon.Play, UiStyle.Blue, -280f);
         Flag(scene, progress, "Finish", Icon.Star, UiStyle.Orange, 280f);
 
-        var levelGroup = UiStyle.CreateRect(scene, "CurrentLevel", view.Transform, new Vector2(0.5f, 1f), new Vector2(420f, 90f), new Vector2(0f, -175f), new Vector2(0.5f, 0.5f));
+        // A small, light chip under the bar: it names the level without hiding the platforms ahead.
+        var levelGroup = UiStyle.CreateRect(scene, "CurrentLevel", view.Transform, new Vector2(0.5f, 1f), new Vector2(300f, 68f), new Vector2(0f, -150f), new Vector2(0.5f, 0.5f));
         levelGroup.LocalScale = Vector3.Zero;
         var chip = levelGroup.SceneObject.AddComponent<Image>();
         chip.Shape = ImageShape.RoundedRectangle;
-        chip.CornerRadius = 45f;
-        chip.Color = UiStyle.Chip;
+        chip.CornerRadius = 34f;
+        chip.Color = UiStyle.Chip.WithAlpha(0.4f);
         chip.RaycastTarget = false;
-        var level = UiStyle.Emphasise(UiStyle.CreateText(scene, "LevelText", levelGroup.Transform, "LEVEL: 1", UiStyle.NumberSize * 0.85f, UiStyle.TextOnColour, new Vector2(0.5f, 0.5f), new Vector2(380f, 80f)));
+        var level = UiStyle.Emphasise(UiStyle.CreateText(scene, "LevelText", levelGroup.Transform, "LEVEL: 1", UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0.5f, 0.5f), new Vector2(270f, 60f)));
 
         var right = Hint(scene, view, "SwipeRight", UiPictures.SwipeRight, 170f, 140f);
         var left = Hint(scene, view, "SwipeLeft", UiPictures.SwipeLeft, -170f, -140f);
