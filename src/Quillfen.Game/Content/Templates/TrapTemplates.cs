@@ -1,0 +1,115 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen.Game;
+
+/// <summary>
+/// The four trap templates. Colliders that kill sit on the trap layer; the clean-up volume switches off
+/// whatever collider it meets, so every trap's root carries a trigger that meets it first.
+/// </summary>
+public static class TrapTemplates
+{
+    // The moving thorns' root volume reaches this far further back than their thorns, so at the clean-up
+    // volume's approach (at most about 0.9 units per physics step) the root leaves play before the thorns'
+    // own collider, on a child, could meet the volume and be switched off alone.
+    public const float MovingThornBodyReach = 1.5f;
+
+    public static ObstacleController[] BuildAll(Scene scene) =>
+    [
+        BuildMovingThorns(scene),
+        BuildStaticThorns(scene),
+        BuildFire(scene),
+        BuildIce(scene),
+    ];
+
+    public static ObstacleController BuildMovingThorns(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.CreateTemplate("Moving thorn trap");
+        root.Layer = Layers.TrapBody;
+        root.AddComponent(new MeshFilter { Mesh = TrapMeshes.ThornBase });
+        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Thorn base", Color.White) });
+        var reach = MovingThornBodyReach;
+        root.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Center = new Vector3(0f, 0.4f, -reach * 0.5f),
+            Size = new Vector3(TrapMeshes.Width, 0.8f, TrapMeshes.Length + reach),
+        });
+
+        // The thorns hide inside the platform until they move out to y = 0.
+        var thorns = scene.CreateObject("Thorns", root.Transform);
+        thorns.Transform.LocalPosition = new Vector3(0f, -0.7f, 0f);
+        thorns.AddComponent(new MeshFilter { Mesh = TrapMeshes.MovingThorns });
+        thorns.AddComponent(new MeshRenderer { SharedMaterial = new Material("Thorns", Color.White) });
+
+        // The thorns' collider stands where they come out, and the mover switches it with their cycle; on a
+        // child of its own so that it does not move with them while they hide.
+        var zone = scene.CreateObject("ThornColliders", root.Transform);
+        zone.Layer = Layers.Trap;
+        var collider = zone.AddComponent(new MeshCollider { IsTrigger = true, SharedMesh = TrapMeshes.MovingThorns });
+        collider.Enabled = false;
+
+        var trap = root.AddComponent<ObstacleController>();
+        trap.Configure(ObstacleType.MOVING_THORN_TRAP, renderer);
+        root.AddComponent<ThornMover>().Configure(thorns.Transform, [collider]);
+        return trap;
+    }
+
+    public static ObstacleController BuildStaticThorns(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.CreateTemplate("Static thorn trap");
+        root.Layer = Layers.Trap;
+        root.AddComponent(new MeshFilter { Mesh = TrapMeshes.StaticThorns });
+        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Static thorns", Color.White) });
+        root.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Center = new Vector3(0f, (TrapMeshes.BaseHeight + TrapMeshes.ThornHeight) * 0.5f, 0f),
+            Size = new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.BaseHeight + TrapMeshes.ThornHeight, TrapMeshes.Length - 0.1f),
+        });
+        var trap = root.AddComponent<ObstacleController>();
+        trap.Configure(ObstacleType.STATIC_THORN_TRAP, renderer);
+        return trap;
+    }
+
+    public static ObstacleController BuildFire(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.CreateTemplate("Fire trap");
+        root.Layer = Layers.Trap;
+        root.AddComponent(new MeshFilter { Mesh = TrapMeshes.FireGrate });
+        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Fire grate", Color.White) });
+        root.AddComponent(new BoxCollider
+        {
+            IsTrigger = true,
+            Center = new Vector3(0f, TrapMeshes.FireHeight * 0.5f, 0f),
+            Size = new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.FireHeight, TrapMeshes.Length - 0.1f),
+        });
+
+        var flames = scene.CreateObject("Flames", root.Transform);
+        var flameMeshes = TrapMeshes.Flame;
+        var filter = flames.AddComponent(new MeshFilter { Mesh = flameMeshes[0] });
+        flames.AddComponent(new MeshRenderer { SharedMaterial = new Material("Flames", Color.White, MaterialKind.Unlit) });
+        flames.AddComponent<MeshLooper>().Configure(filter, flameMeshes, 0.12f);
+
+        var trap = root.AddComponent<ObstacleController>();
+        trap.Configure(ObstacleType.FIRE_TRAP, renderer);
+        return trap;
+    }
+
+    public static ObstacleController BuildIce(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var root = scene.CreateTemplate("Ice trap");
+        root.Layer = Layers.Trap;
+        var mesh = TrapMeshes.IceBlock;
+        root.AddComponent(new MeshFilter { Mesh = mesh });
+        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Ice", Color.White, MaterialKind.Transparent) });
+        root.AddComponent(new BoxCollider { IsTrigger = true }).FitTo(mesh);
+        var trap = root.AddComponent<ObstacleController>();
+        trap.Configure(ObstacleType.ICE_TRAP, renderer);
+        return trap;
+    }
+}
