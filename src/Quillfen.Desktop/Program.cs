@@ -4,7 +4,20 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine("Quillfen");
-        return args.Length >= 0 ? 0 : 1;
+        var options = HostOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Quillfen: {error}");
+            Console.Error.WriteLine("Run 'Quillfen --help' for the options.");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Write(HostOptions.Usage);
+            return 0;
+        }
+
+        return options.BenchRender ? RenderBenchmark.Run(options) : new GameHost(options).Run();
     }
 }

@@ -15,6 +15,8 @@ public sealed class SoundManager : Behaviour
     // The music never plays louder than this; the effects keep the source's full volume.
     private const float MusicVolume = 0.25f;
 
+    private static readonly HashSet<AudioClip> Warming = [];
+
     private AudioSource soundSource = null!;
     private AudioSource musicSource = null!;
 
@@ -195,13 +197,17 @@ public sealed class SoundManager : Behaviour
     {
         // The clips are synthesised on first use. Rendering them here would hold up the first frame by
         // seconds, so they are rendered on a worker instead; a clip played before its turn renders itself
-        // (an effect takes a few milliseconds) and the worker skips it.
+        // (an effect takes a few milliseconds) and the worker skips it. A clip already queued by another
+        // world in this process (tests build many) is not queued again, so no worker waits on another.
         var pending = new List<AudioClip>();
-        foreach (var clip in AllClips())
+        lock (Warming)
         {
-            if (clip.AudioClip is { IsLoaded: false } audio && !pending.Contains(audio))
+            foreach (var clip in AllClips())
             {
-                pending.Add(audio);
+                if (clip.AudioClip is { IsLoaded: false } audio && Warming.Add(audio))
+                {
+                    pending.Add(audio);
+                }
             }
         }
 

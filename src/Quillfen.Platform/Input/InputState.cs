@@ -3,16 +3,38 @@ namespace Quillfen.Platform;
 /// <summary>Input sampled at the start of each frame from what the host or the headless runner queued.</summary>
 public sealed class InputState
 {
+    private bool overlayReserved;
+
     public PointerInput Pointer { get; } = new();
 
     public Keyboard Keyboard { get; } = new();
 
+    /// <summary>
+    /// The pointer as an overlay drawn over the game (a full-screen ad) sees it: the player's pointer in a frame
+    /// reserved with <see cref="ReserveForOverlay"/>, and no input in every other frame.
+    /// </summary>
+    public PointerInput OverlayPointer { get; } = new();
+
     /// <summary>While false every frame reads as no input at all (a paused game ignores the player).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>True in a frame whose input went to the overlay: the game's pointer and keys read as none.</summary>
+    public bool IsReservedForOverlay { get; private set; }
+
+    /// <summary>
+    /// Gives the next frame's input to the overlay. It holds for one frame only, so an overlay keeps the input by
+    /// asking every frame and an overlay that goes away without saying so cannot keep the game deaf.
+    /// </summary>
+    public void ReserveForOverlay() => overlayReserved = true;
+
     internal void Latch()
     {
-        Pointer.Latch(Enabled);
-        Keyboard.Latch(Enabled);
+        IsReservedForOverlay = overlayReserved;
+        overlayReserved = false;
+
+        // The overlay copies the queued pointer before the game's latch consumes it.
+        OverlayPointer.LatchFrom(Pointer, IsReservedForOverlay);
+        Pointer.Latch(Enabled && !IsReservedForOverlay);
+        Keyboard.Latch(Enabled && !IsReservedForOverlay);
     }
 }

@@ -40,6 +40,17 @@ public sealed class PointerInput
 
     public void QueueMove(Vector2 position) => pendingPosition = position;
 
+    /// <summary>Latches what was queued on another pointer, leaving that pointer's queue for its own latch.</summary>
+    internal void LatchFrom(PointerInput source, bool enabled)
+    {
+        pendingDown = source.pendingDown;
+        pendingUp = source.pendingUp;
+        pendingHeld = source.pendingHeld;
+        pendingPosition = source.pendingPosition;
+        pendingDownPosition = source.pendingDownPosition;
+        Latch(enabled);
+    }
+
     internal void Latch(bool enabled)
     {
         WentDown = enabled && pendingDown;

@@ -14,6 +14,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private bool pointerDown;
     private Color currentTint = Color.White;
     private float currentScale = 1f;
+    private Color fromTint = Color.White;
+    private float fromScale = 1f;
+    private ButtonState shownState;
+    private float fade = 1f;
 
     public bool Interactable { get; set; } = true;
 
@@ -130,6 +134,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private void ApplyLook(bool instant)
     {
         var state = State;
+        if (state != shownState)
+        {
+            shownState = state;
+            fromTint = currentTint;
+            fromScale = currentScale;
+            fade = 0f;
+        }
+
+        fade = instant || FadeDuration <= 0f ? 1f : MathUtil.Clamp01(fade + (Engine.Clock.DeltaTime / FadeDuration));
         var tint = state switch
         {
             ButtonState.Disabled => DisabledColor,
@@ -137,11 +150,8 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
             ButtonState.Highlighted => HighlightedColor,
             _ => NormalColor,
         };
-        var scale = state == ButtonState.Pressed ? PressedScale : 1f;
-        var dt = Engine.Clock.DeltaTime;
-        var k = instant || FadeDuration <= 0f ? 1f : MathUtil.Clamp01(dt / FadeDuration);
-        currentTint = Color.Lerp(currentTint, tint, k);
-        currentScale += (scale - currentScale) * k;
+        currentTint = Color.Lerp(fromTint, tint, fade);
+        currentScale = MathUtil.Lerp(fromScale, state == ButtonState.Pressed ? PressedScale : 1f, fade);
         var image = TargetImage;
         if (image is not null)
         {

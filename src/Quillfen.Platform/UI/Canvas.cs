@@ -150,6 +150,8 @@ public sealed class Canvas : Component
         registered = false;
     }
 
+    protected override void OnCloned(Component source, CloneMap map) => registered = false;
+
     // The first canvas to update in a frame routes that frame's pointer input for all canvases.
     protected override void Update() => EventSystem.Get(Engine).Process();
 }

@@ -124,6 +124,12 @@ public sealed class EventSystem
 
         if (pointer.WentUp)
         {
+            // Where the pointer was released still counts as a drag move.
+            if (data.IsDragging && dragged is not null && data.Delta != Vector2.Zero)
+            {
+                Execute(dragged, UiEventKind.Drag);
+            }
+
             HandleUp(target);
         }
 

@@ -71,8 +71,9 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             return;
         }
 
+        // Measured from where the finger went down, so the content stays under it once the threshold is passed.
         IsDragging = true;
-        pointerStartLocal = PointerInContentSpace(eventData.Position);
+        pointerStartLocal = PointerInContentSpace(eventData.PressPosition);
         contentStartPosition = Content.AnchoredPosition;
         previousPosition = contentStartPosition;
         elasticVelocity = Vector3.Zero;

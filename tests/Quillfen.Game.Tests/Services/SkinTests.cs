@@ -98,6 +98,9 @@ public sealed class SkinTests
         world.Runner.Step();
         var copy = world.Engine.Instantiate(world.Services.SkinContainer.SkinInforContainers[0], Vector3.Zero, Quaternion.Identity);
 
+        // The ad policy's banner routine runs alongside; only the skin's own routines must end.
+        var otherRoutines = world.Engine.RunningRoutineCount;
+
         // The first step turns at once, with the last frame's time.
         copy.RotateThisSkin(60f);
         world.Runner.Step(30);
@@ -107,7 +110,7 @@ public sealed class SkinTests
         world.Runner.Step(60);
 
         Assert.Equal(0f, copy.Transform.EulerAngles.Y);
-        Assert.Equal(0, world.Engine.RunningRoutineCount);
+        Assert.Equal(otherRoutines, world.Engine.RunningRoutineCount);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ internal static class SkinMeshes
 
     public static Mesh Blocky()
     {
-        var b = Body(Color.FromHex(0xF2A03D));
+        var b = Body(Color.FromHex(0xFFB84D));
         Eyes(b, 0.17f, 0.1f, 0.12f);
         Smile(b, Ink);
         b.Box(new Vector3(-0.3f, -0.08f, Front), new Vector3(0.1f, 0.06f, 0.02f), Blush);

@@ -1,0 +1,183 @@
+using System.Diagnostics;
+using Quillfen.Platform;
+using Raylib_cs;
+
+namespace Quillfen.Desktop;
+
+/// <summary>
+/// The window and the frame loop. Each frame: poll input into the engine, step the engine's frame, draw the
+/// 3D scene and the layers over it, run the end-of-frame work (screenshots read the finished picture
+/// here), then present. Closing the window saves the preference store.
+/// </summary>
+internal sealed unsafe class GameHost
+{
+    public const string Title = "Quillfen";
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
+
+    private readonly HostOptions options;
+    private readonly List<IFrameLayer> layers = [];
+
+    public GameHost(HostOptions options) => this.options = options;
+
+    /// <summary>Drawn after the 3D scene in the order added; the UI adds itself here.</summary>
+    public List<IFrameLayer> Layers => layers;
+
+    public int Run()
+    {
+        var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
+        using var log = new Log(Path.Combine(folder, "quillfen.log"));
+        var store = PreferenceStore.Open(folder, log);
+        if (!OpenWindow(log))
+        {
+            return 1;
+        }
+
+        // Sound needs the window's context to exist first, and the engine needs the sound device.
+        var audio = new RaylibAudioDevice(log);
+        SceneRenderer? renderer = null;
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Store = store,
+            Seed = options.Seed,
+            ScreenWidth = Raylib.GetRenderWidth(),
+            ScreenHeight = Raylib.GetRenderHeight(),
+            Audio = audio,
+            FrameGrabber = new RaylibFrameGrabber(),
+            Clipboard = new RaylibClipboard(),
+            DataFolder = folder,
+        });
+        try
+        {
+            var first = SceneSetup.Register(engine);
+            if (options.Scene is { } requested)
+            {
+                if (!engine.Scenes.IsRegistered(requested))
+                {
+                    Console.Error.WriteLine($"Quillfen: there is no scene called '{requested}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                    return 2;
+                }
+
+                first = requested;
+            }
+
+            renderer = new SceneRenderer(log);
+            layers.Add(new UiLayer());
+
+            // House ads cover everything, the UI included, so they are the last layer.
+            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
+            engine.Scenes.LoadSceneNow(first);
+            Loop(engine, renderer);
+        }
+        finally
+        {
+            // Shutting the engine down saves the store and finishes screenshots still being written.
+            engine.Shutdown();
+            foreach (var layer in layers)
+            {
+                layer.Dispose();
+            }
+
+            renderer?.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private bool OpenWindow(Log log)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!options.NoVsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("the window could not be opened (is there a display?)");
+            Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+        if (options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+
+        return true;
+    }
+
+    private void Loop(Engine engine, SceneRenderer renderer)
+    {
+        var input = new InputBridge();
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)
+                || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            {
+                ToggleFullscreen();
+            }
+
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            // A minimised window has no surface; the game keeps the size it last had.
+            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
+            {
+                engine.Screen.Resize(width, height);
+            }
+
+            input.Poll(engine.Input);
+            var now = clock.Elapsed.TotalSeconds;
+            engine.Tick((float)(now - last));
+            last = now;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(engine, width, height);
+            for (var i = 0; i < layers.Count; i++)
+            {
+                layers[i].Draw(engine);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+            engine.EndFrame();
+            frames++;
+            var lastFrame = options.Frames is { } limit && frames >= limit;
+            if (lastFrame && options.ScreenshotPath is { } path)
+            {
+                // Read before the buffers are swapped; the file is written off the frame thread.
+                _ = engine.Capture.CaptureToFile(Path.GetFullPath(path));
+            }
+
+            Raylib.EndDrawing();
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+    }
+
+    private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private static void SetIcon()
+    {
+        var pixels = WindowIcon.Pixels();
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+}

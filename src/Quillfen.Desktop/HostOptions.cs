@@ -1,0 +1,181 @@
+using System.Globalization;
+using System.Text;
+
+namespace Quillfen.Desktop;
+
+/// <summary>The desktop program's command line: a few options for players, tests and tools.</summary>
+internal sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MinWindowSize = 160;
+    public const int MaxWindowSize = 16384;
+    public const int DefaultScreenshotFrames = 60;
+
+    public int Width { get; private set; } = DefaultWidth;
+
+    public int Height { get; private set; } = DefaultHeight;
+
+    public bool Fullscreen { get; private set; }
+
+    public string? DataDir { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    /// <summary>Frames to run before exiting; none runs until the window is closed.</summary>
+    public int? Frames { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Scene to open instead of the game's first one.</summary>
+    public string? Scene { get; private set; }
+
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
+    public bool BenchRender { get; private set; }
+
+    public bool NoVsync { get; private set; }
+
+    public static string Usage
+    {
+        get
+        {
+            var b = new StringBuilder();
+            b.AppendLine("Usage: Quillfen [options]");
+            b.AppendLine();
+            b.AppendLine("Without options the game opens in a 540×960 window and runs until it is closed.");
+            b.AppendLine();
+            b.AppendLine("Options:");
+            b.AppendLine("  --width N            window width in pixels (default 540)");
+            b.AppendLine("  --height N           window height in pixels (default 960)");
+            b.AppendLine("  --fullscreen         start in full screen (F11 or Alt+Enter toggles it)");
+            b.AppendLine("  --data-dir DIR       keep the saved game, screenshot and log in DIR");
+            b.AppendLine("                       (default: $QUILLFEN_DATA_DIR, else the user's data folder)");
+            b.AppendLine("  --seed N             seed the game's random numbers (repeatable runs)");
+            b.AppendLine("  --frames N           run N frames, then exit");
+            b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
+            b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
+            b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
+            b.AppendLine("  --no-vsync           do not wait for the display's refresh");
+            b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
+            b.AppendLine("  -h, --help           show this help");
+            return b.ToString();
+        }
+    }
+
+    /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string? value = null;
+            var eq = name.IndexOf('=', StringComparison.Ordinal);
+            if (name.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                value = name[(eq + 1)..];
+                name = name[..eq];
+            }
+
+            if (TakesValue(name))
+            {
+                if (value is null && i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+
+                if (string.IsNullOrEmpty(value))
+                {
+                    error = $"option '{name}' needs a value";
+                    return null;
+                }
+            }
+            else if (value is not null)
+            {
+                error = $"option '{name}' takes no value";
+                return null;
+            }
+
+            error = o.Apply(name, value);
+            if (error is not null)
+            {
+                return null;
+            }
+        }
+
+        if (o.ScreenshotPath is not null && o.Frames is null)
+        {
+            o.Frames = DefaultScreenshotFrames;
+        }
+
+        return o;
+    }
+
+    private static string? Number(string name, string text, int min, int max, out int value)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            return $"option '{name}' needs a whole number from {min} to {max}, not '{text}'";
+        }
+
+        return null;
+    }
+
+    private string? Apply(string name, string? value)
+    {
+        string? error = null;
+        int n;
+        switch (name)
+        {
+            case "-h":
+            case "--help":
+                ShowHelp = true;
+                break;
+            case "--fullscreen":
+                Fullscreen = true;
+                break;
+            case "--no-vsync":
+                NoVsync = true;
+                break;
+            case "--bench-render":
+                BenchRender = true;
+                break;
+            case "--width":
+                error = Number(name, value!, MinWindowSize, MaxWindowSize, out n);
+                Width = n;
+                break;
+            case "--height":
+                error = Number(name, value!, MinWindowSize, MaxWindowSize, out n);
+                Height = n;
+                break;
+            case "--seed":
+                error = Number(name, value!, int.MinValue, int.MaxValue, out n);
+                Seed = n;
+                break;
+            case "--frames":
+                error = Number(name, value!, 1, int.MaxValue, out n);
+                Frames = n;
+                break;
+            case "--data-dir":
+                DataDir = value;
+                break;
+            case "--screenshot":
+                ScreenshotPath = value;
+                break;
+            case "--scene":
+                Scene = value;
+                break;
+            default:
+                error = name.StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{name}'";
+                break;
+        }
+
+        return error;
+    }
+
+    private static bool TakesValue(string option) => option is "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene";
+}

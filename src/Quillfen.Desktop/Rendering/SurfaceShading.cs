@@ -1,0 +1,10 @@
+namespace Quillfen.Desktop;
+
+internal enum SurfaceShading : byte
+{
+    Lit,
+    Unlit,
+
+    /// <summary>Unlit and multiplied by a texture (sprites).</summary>
+    Textured,
+}

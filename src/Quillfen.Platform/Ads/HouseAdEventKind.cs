@@ -1,0 +1,10 @@
+namespace Quillfen.Platform;
+
+internal enum HouseAdEventKind
+{
+    Loaded,
+    FailedToLoad,
+    Opened,
+    Rewarded,
+    Closed,
+}

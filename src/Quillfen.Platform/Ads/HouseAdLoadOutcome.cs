@@ -1,0 +1,9 @@
+namespace Quillfen.Platform;
+
+internal enum HouseAdLoadOutcome
+{
+    None,
+    Loaded,
+    Failed,
+    Expired,
+}

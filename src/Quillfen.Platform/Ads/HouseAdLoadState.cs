@@ -1,0 +1,8 @@
+namespace Quillfen.Platform;
+
+internal enum HouseAdLoadState
+{
+    Idle,
+    Loading,
+    Loaded,
+}

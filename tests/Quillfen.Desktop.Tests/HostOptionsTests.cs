@@ -1,0 +1,65 @@
+namespace Quillfen.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Without_options_the_game_opens_a_portrait_window_until_closed()
+    {
+        var o = HostOptions.Parse([], out var error)!;
+        Assert.Null(error);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var o = HostOptions.Parse(
+            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync"],
+            out var error)!;
+        Assert.Null(error);
+        Assert.Equal((600, 1000), (o.Width, o.Height));
+        Assert.True(o.Fullscreen);
+        Assert.True(o.NoVsync);
+        Assert.Equal("/tmp/q", o.DataDir);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal(12, o.Frames);
+        Assert.Equal("s.png", o.ScreenshotPath);
+        Assert.Equal("Axes", o.Scene);
+    }
+
+    [Fact]
+    public void A_screenshot_alone_runs_a_default_number_of_frames()
+    {
+        var o = HostOptions.Parse(["--screenshot", "s.png"], out _)!;
+        Assert.Equal(HostOptions.DefaultScreenshotFrames, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--nope", "unknown option '--nope'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--width", "option '--width' needs a value")]
+    [InlineData("--width=", "option '--width' needs a value")]
+    [InlineData("--width=abc", "needs a whole number")]
+    [InlineData("--height=10", "from 160 to 16384")]
+    [InlineData("--frames=0", "from 1 to")]
+    [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
+    public void Mistakes_are_named(string arg, string message)
+    {
+        Assert.Null(HostOptions.Parse([arg], out var error));
+        Assert.Contains(message, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--help" })
+        {
+            Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Numerics;
+using Quillfen.Desktop;
+using Quillfen.Platform;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace Quillfen.Desktop.Tests;
+
+/// <summary>Draws the toolkit's demo screens in a real window (a virtual display in CI) and checks the pictures.</summary>
+[Collection(RaylibWindowCollection.Name)]
+public sealed unsafe class UiLayerWindowTests
+{
+    private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "quillfen-ui-shots");
+
+    [SkippableFact]
+    public void DemoScreensDrawCleanlyAtPortraitAndLandscapeSizesWithoutAllocating()
+    {
+        Skip.IfNot(HasDisplay(), "no display: run under xvfb-run");
+        Directory.CreateDirectory(ShotFolder);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(540, 960, "Quillfen UI test");
+        try
+        {
+            Skip.IfNot(Raylib.IsWindowReady(), "the window did not open");
+            using var runner = new HeadlessRunner(seed: 3);
+            runner.Engine.Screen.Resize(540, 960);
+            UiDemo.Refs refs = null!;
+            runner.Register("home", scene => refs = UiDemo.BuildHome(scene));
+            runner.Register("icons", UiDemo.BuildIconSheet);
+            runner.Load("home");
+            using var layer = new UiLayer();
+
+            var coins = 0;
+            void Frame()
+            {
+                refs.Coins.SetNumber(coins++);
+                runner.Step();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new RColor(70, 160, 230, 255));
+                Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), new RColor(90, 190, 250, 255), new RColor(40, 110, 190, 255));
+                layer.Draw(runner.Engine);
+                Raylib.EndDrawing();
+            }
+
+            for (var i = 0; i < 30; i++)
+            {
+                Frame();
+            }
+
+            Assert.True(layer.LastDrawCount > 40, $"only {layer.LastDrawCount} visuals drawn");
+            var portrait = Capture("home-540x960.png");
+            // The play button's green and the coin text's white must be where the layout puts them.
+            AssertColorNear(portrait, refs.Play.GetComponent<UiRect>()!.ScreenRect.Center + new Vector2(-120f, 0f), new RColor(46, 204, 113, 255), 40);
+            Assert.True(DistinctColours(portrait) > 200, "the screen looks flat");
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 120; i++)
+            {
+                Frame();
+            }
+
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, $"{allocated} bytes allocated over 120 drawn frames");
+
+            Raylib.SetWindowSize(1280, 720);
+            runner.Engine.Screen.Resize(1280, 720);
+            for (var i = 0; i < 10; i++)
+            {
+                Frame();
+            }
+
+            var landscape = Capture("home-1280x720.png");
+            if (landscape.Width == 1280)
+            {
+                // Outside the safe column nothing of the UI is drawn: the left edge shows the background only.
+                var safe = refs.Canvas.SafeArea;
+                Assert.True(safe.Left > 400f && safe.Right < 880f, $"safe column {safe}");
+                AssertColorNear(landscape, new Vector2(200f, 360f), ReadPixel(landscape, new Vector2(200f, 350f)), 6);
+            }
+
+            Raylib.UnloadImage(landscape);
+            Raylib.UnloadImage(portrait);
+
+            Raylib.SetWindowSize(540, 960);
+            runner.Engine.Screen.Resize(540, 960);
+            runner.Load("icons");
+            for (var i = 0; i < 5; i++)
+            {
+                Frame();
+            }
+
+            var icons = Capture("icons-540x960.png");
+            Assert.True(DistinctColours(icons) > 100, "the icon sheet looks flat");
+            Raylib.UnloadImage(icons);
+            Assert.NotNull(layer.FontSource);
+
+            // Without any system font the layer still draws, with raylib's own font.
+            using var fallback = new UiLayer(_ => null);
+            Raylib.BeginDrawing();
+            fallback.Draw(runner.Engine);
+            Raylib.EndDrawing();
+            Assert.Equal("raylib default", fallback.FontSource);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static Raylib_cs.Image Capture(string name)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, Path.Combine(ShotFolder, name));
+        return image;
+    }
+
+    private static RColor ReadPixel(Raylib_cs.Image image, Vector2 at)
+    {
+        var x = Math.Clamp((int)at.X, 0, image.Width - 1);
+        var y = Math.Clamp((int)at.Y, 0, image.Height - 1);
+        return Raylib.GetImageColor(image, x, y);
+    }
+
+    private static void AssertColorNear(Raylib_cs.Image image, Vector2 at, RColor expected, int tolerance)
+    {
+        var c = ReadPixel(image, at);
+        var d = Math.Max(Math.Abs(c.R - expected.R), Math.Max(Math.Abs(c.G - expected.G), Math.Abs(c.B - expected.B)));
+        Assert.True(d <= tolerance, $"pixel at {at} is ({c.R},{c.G},{c.B}), expected about ({expected.R},{expected.G},{expected.B})");
+    }
+
+    private static int DistinctColours(Raylib_cs.Image image)
+    {
+        var seen = new HashSet<int>();
+        for (var y = 0; y < image.Height; y += 3)
+        {
+            for (var x = 0; x < image.Width; x += 3)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                seen.Add((c.R << 16) | (c.G << 8) | c.B);
+            }
+        }
+
+        return seen.Count;
+    }
+}

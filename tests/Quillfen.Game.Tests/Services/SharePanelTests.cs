@@ -1,0 +1,107 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Game.Tests;
+
+public sealed class SharePanelTests
+{
+    [Fact]
+    public void WithoutAScreenshot_ThePanelShowsTheSubjectAndText_AndOffersOnlyTheText()
+    {
+        using var world = new ServicesWorld();
+        world.Runner.Step();
+        var panel = SharePanelOf(world);
+        Assert.False(panel.IsOpen);
+
+        world.Services.ShareManager.NativeShare();
+        world.Runner.Step();
+
+        Assert.True(panel.IsOpen);
+        Assert.Equal("Share With", panel.Subject);
+        Assert.Equal("Can you beat my score!!! " + world.Services.ShareManager.AppUrl, panel.ShareText);
+        Assert.Null(panel.Picture);
+        Assert.Equal(SharePanel.NoPictureMessage, panel.PictureMessage);
+        Assert.False(panel.CopyPathButton.Interactable);
+        Assert.False(panel.OpenFolderButton.Interactable);
+
+        panel.CopyTextBtn();
+
+        Assert.Equal(panel.ShareText, world.Engine.Clipboard.GetText());
+        Assert.Equal(1, world.Audio.Count(AudioEventKind.PlayOneShot, "button"));
+    }
+
+    [Fact]
+    public async Task WithAScreenshot_ThePanelShowsThePicture_CopiesItsPath_AndOpensItsFolder()
+    {
+        using var world = new ServicesWorld();
+        world.Runner.Step();
+        var share = world.Services.ShareManager;
+        share.CreateScreenshot();
+        world.Runner.Step();
+        Assert.True(await share.LastScreenshotWrite!.WaitAsync(TimeSpan.FromSeconds(10)));
+        var panel = SharePanelOf(world);
+
+        share.NativeShare();
+        await panel.PictureLoad!.WaitAsync(TimeSpan.FromSeconds(10));
+        world.Runner.Step();
+
+        Assert.NotNull(panel.Picture);
+        Assert.Equal((world.Engine.Screen.Width, world.Engine.Screen.Height), (panel.Picture.Width, panel.Picture.Height));
+        Assert.Equal(string.Empty, panel.PictureMessage);
+        Assert.True(panel.CopyPathButton.Interactable);
+
+        panel.CopyPicturePathBtn();
+        Assert.Equal(share.ScreenshotPath, world.Engine.Clipboard.GetText());
+
+        panel.OpenFolderBtn();
+        var launch = Assert.Single(world.Launcher.Launches);
+        Assert.Equal([world.Folder], launch.Arguments);
+        Assert.False(launch.UseShellExecute);
+    }
+
+    [Fact]
+    public void ADamagedScreenshot_IsReportedInThePanel_AndTheTextCanStillBeShared()
+    {
+        using var world = new ServicesWorld();
+        world.Runner.Step();
+        var share = world.Services.ShareManager;
+        share.ScreenshotPath = Path.Combine(world.Folder, "screenshot.png");
+        File.WriteAllBytes(share.ScreenshotPath, [0x89, (byte)'P', (byte)'N', (byte)'G', 1, 2, 3]);
+        var panel = SharePanelOf(world);
+
+        share.NativeShare();
+        Assert.True(world.Runner.StepUntil(() => panel.PictureLoad is null, 600));
+
+        Assert.Null(panel.Picture);
+        Assert.Equal("The screenshot could not be shown.", panel.PictureMessage);
+        Assert.Contains(world.Log.RecentLines, line => line.Contains("is not a PNG file", StringComparison.Ordinal));
+        panel.CopyTextBtn();
+        Assert.Equal(panel.ShareText, world.Engine.Clipboard.GetText());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePanelCloses_ByItsButtonInTheWindow_OrByEscape(bool escape)
+    {
+        using var world = new ServicesWorld();
+        world.Runner.Step();
+        var panel = SharePanelOf(world);
+        world.Services.ShareManager.NativeShare();
+        world.Runner.Step();
+
+        if (escape)
+        {
+            world.Runner.PressKey(Key.Escape);
+        }
+        else
+        {
+            world.Runner.Tap(panel.CloseButton.GetComponent<UiRect>()!.GetScreenRect().Center);
+        }
+
+        Assert.False(panel.IsOpen);
+        Assert.Null(panel.Request);
+    }
+
+    private static SharePanel SharePanelOf(ServicesWorld world) =>
+        world.Services.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true)!;
+}

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen.Platform.Tests;
+
+public sealed class EventSystemTests
+{
+    [Fact]
+    public void TopmostTargetWinsByHierarchyOrderAndCanvasSortOrder()
+    {
+        using var ui = new UiFixture(720, 1280);
+        var back = ui.Button("back", Vector2.Zero, new Vector2(400f, 400f));
+        var front = ui.Button("front", Vector2.Zero, new Vector2(200f, 200f));
+        var child = ui.Button("child", new Vector2(50f, 0f), new Vector2(50f, 50f), back.Transform);
+        var centre = ui.ScreenPoint(0f, 0f);
+
+        Assert.Same(front.SceneObject, ui.Events.Raycast(centre));
+        Assert.Same(back.SceneObject, ui.Events.Raycast(ui.ScreenPoint(150f, 0f)));
+        // A child draws over its parent, but the later sibling 'front' covers both.
+        Assert.Same(front.SceneObject, ui.Events.Raycast(ui.ScreenPoint(50f, 0f)));
+        front.SceneObject.SetActive(false);
+        Assert.Same(child.SceneObject, ui.Events.Raycast(ui.ScreenPoint(50f, 0f)));
+
+        var overlay = ui.Engine.CreateObject("overlay");
+        var overlayCanvas = overlay.AddComponent<Canvas>();
+        var cover = ui.Engine.CreateObject("cover", overlay.Transform).AddComponent<UiRect>();
+        cover.Stretch();
+        cover.SceneObject.AddComponent<Image>();
+        Assert.Same(cover.SceneObject, ui.Events.Raycast(centre));
+        overlayCanvas.SortOrder = -1;
+        Assert.Same(back.SceneObject, ui.Events.Raycast(centre));
+    }
+
+    [Fact]
+    public void PassThroughGroupsNonTargetsHiddenAndOffColumnElementsAreNotHit()
+    {
+        using var ui = new UiFixture(1280, 720);
+        var back = ui.Button("back", Vector2.Zero, new Vector2(400f, 400f));
+        var glass = ui.Rect("glass", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f));
+        glass.SceneObject.AddComponent<Image>();
+        var group = glass.SceneObject.AddComponent<CanvasGroup>();
+        var centre = ui.ScreenPoint(0f, 0f);
+
+        Assert.Same(glass.SceneObject, ui.Events.Raycast(centre));
+        group.BlocksRaycasts = false;
+        Assert.Same(back.SceneObject, ui.Events.Raycast(centre));
+
+        var label = ui.Rect("label", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f));
+        label.SceneObject.AddComponent<Text>().Value = "hello";
+        Assert.Same(back.SceneObject, ui.Events.Raycast(centre));
+
+        back.GetComponent<Image>()!.RaycastTarget = false;
+        Assert.Null(ui.Events.Raycast(centre));
+
+        // Parked beside the safe column: visible area of a landscape window, but off the UI.
+        var parked = ui.Button("parked", new Vector2(700f, 0f), new Vector2(300f, 300f));
+        Assert.Null(ui.Events.Raycast(ui.ScreenPoint(700f, 0f)));
+        parked.GetComponent<UiRect>()!.AnchoredPosition = Vector2.Zero;
+        Assert.Same(parked.SceneObject, ui.Events.Raycast(centre));
+        parked.GetComponent<UiRect>()!.LocalScale = Vector3.Zero;
+        Assert.Null(ui.Events.Raycast(centre));
+    }
+
+    [Fact]
+    public void ClickNeedsDownAndUpOnTheSameInteractableButton()
+    {
+        using var ui = new UiFixture();
+        var a = ui.Button("a", new Vector2(-200f, 0f), new Vector2(150f, 150f));
+        var b = ui.Button("b", new Vector2(200f, 0f), new Vector2(150f, 150f));
+        var clicks = new List<string>();
+        a.OnClick.AddListener(() => clicks.Add("a"));
+        b.OnClick.AddListener(() => clicks.Add("b"));
+        var pa = ui.ScreenPoint(-200f, 0f);
+        var pb = ui.ScreenPoint(200f, 0f);
+
+        ui.Runner.Tap(pa);
+        Assert.Equal(["a"], clicks);
+
+        ui.Runner.PointerDown(pa);
+        ui.Runner.Step();
+        ui.Runner.PointerUp(pb);
+        ui.Runner.Step();
+        Assert.Equal(["a"], clicks);
+
+        // Pressed and released between two frames: still one click.
+        ui.Runner.PointerDown(pb);
+        ui.Runner.PointerUp(pb);
+        ui.Runner.Step();
+        Assert.Equal(["a", "b"], clicks);
+
+        a.Interactable = false;
+        ui.Runner.Tap(pa);
+        Assert.Equal(["a", "b"], clicks);
+        Assert.Equal(ButtonState.Disabled, a.State);
+
+        a.Interactable = true;
+        a.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
+        ui.Runner.Tap(pa);
+        Assert.Equal(["a", "b"], clicks);
+    }
+
+    [Fact]
+    public void DisabledButtonStillBlocksWhatLiesBehindIt()
+    {
+        using var ui = new UiFixture();
+        var behind = ui.Button("behind", Vector2.Zero, new Vector2(300f, 300f));
+        var front = ui.Button("front", Vector2.Zero, new Vector2(300f, 300f));
+        front.Interactable = false;
+        var clicks = 0;
+        behind.OnClick.AddListener(() => clicks++);
+        ui.Runner.Tap(ui.ScreenPoint(0f, 0f));
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void PressLooksFollowThePointerAndLeaveLayoutAlone()
+    {
+        using var ui = new UiFixture();
+        var button = ui.Button("b", Vector2.Zero, new Vector2(200f, 100f));
+        var rect = button.GetComponent<UiRect>()!;
+        var image = button.GetComponent<Image>()!;
+        var layoutRect = rect.ScreenRect;
+
+        ui.Runner.PointerMove(ui.ScreenPoint(0f, 0f));
+        ui.Runner.Step(10);
+        Assert.Equal(ButtonState.Highlighted, button.State);
+        Assert.Equal(button.HighlightedColor, image.Tint);
+
+        ui.Runner.PointerDown(ui.ScreenPoint(0f, 0f));
+        ui.Runner.Step(10);
+        Assert.Equal(ButtonState.Pressed, button.State);
+        Assert.Equal(button.PressedColor.R, image.Tint.R, 3);
+        Assert.Equal(layoutRect, rect.ScreenRect);
+        Assert.True(rect.GetDrawnScreenRect().Width < layoutRect.Width);
+
+        ui.Runner.PointerMove(ui.ScreenPoint(300f, 300f));
+        ui.Runner.Step(10);
+        Assert.Equal(ButtonState.Normal, button.State);
+        ui.Runner.PointerUp(ui.ScreenPoint(300f, 300f));
+        ui.Runner.Step(10);
+        Assert.Equal(layoutRect.Width, rect.GetDrawnScreenRect().Width, 2);
+    }
+
+    [Fact]
+    public void CopiesOfATemplateButtonKeepTheirOwnClickLists()
+    {
+        using var ui = new UiFixture();
+        var template = ui.Engine.Scenes.ActiveScene.CreateTemplate("card");
+        template.AddComponent<UiRect>().SizeDelta = new Vector2(200f, 200f);
+        template.AddComponent<Image>();
+        var shared = 0;
+        template.AddComponent<Button>().OnClick.AddListener(() => shared++);
+
+        var one = ui.Engine.Instantiate(template.GetComponent<Button>()!, Vector3.Zero, System.Numerics.Quaternion.Identity, ui.CanvasObject.Transform);
+        var two = ui.Engine.Instantiate(template.GetComponent<Button>()!, Vector3.Zero, System.Numerics.Quaternion.Identity, ui.CanvasObject.Transform);
+        var own = 0;
+        two.OnClick.AddListener(() => own++);
+        two.SceneObject.SetActive(false);
+
+        ui.Runner.Tap(ui.ScreenPoint(0f, 0f));
+        Assert.Equal(1, shared);
+        Assert.Equal(0, own);
+        Assert.Equal(1, one.OnClick.ListenerCount);
+        Assert.Equal(1, template.GetComponent<Button>()!.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void PressBeganOverUiTellsWorldInputToIgnoreThePress()
+    {
+        using var ui = new UiFixture();
+        ui.Button("b", Vector2.Zero, new Vector2(200f, 200f));
+        ui.Runner.PointerDown(ui.ScreenPoint(0f, 0f));
+        ui.Runner.Step();
+        Assert.True(ui.Events.PressBeganOverUi);
+        Assert.True(ui.Events.IsPointerOverUi());
+        ui.Runner.PointerUp(ui.ScreenPoint(0f, 0f));
+        ui.Runner.Step();
+        ui.Runner.PointerDown(ui.ScreenPoint(0f, 400f));
+        ui.Runner.Step();
+        Assert.False(ui.Events.PressBeganOverUi);
+        Assert.False(ui.Events.IsPointerOverUi());
+    }
+
+    [Fact]
+    public void AThrowingHandlerIsReportedAndDoesNotStopTheFrame()
+    {
+        using var log = new Log(console: TextWriter.Null);
+        using var runner = new HeadlessRunner(options: new EngineOptions { Log = log, RethrowExceptions = false });
+        runner.Register("ui", scene => scene.CreateObject("Canvas").AddComponent<Canvas>());
+        runner.Load("ui");
+        var canvas = runner.Engine.FindObjectOfType<Canvas>()!;
+        var r = runner.Engine.CreateObject("b", canvas.Transform).AddComponent<UiRect>();
+        r.SizeDelta = new Vector2(300f, 300f);
+        r.SceneObject.AddComponent<Image>();
+        var button = r.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        var other = runner.Engine.CreateObject("counter").AddComponent<Counter>();
+        runner.Tap(canvas.CanvasToScreen(canvas.Size / 2f));
+        Assert.Equal(2, other.Updates);
+        Assert.Equal(ButtonState.Highlighted, button.State);
+        Assert.Contains(log.RecentLines, line => line.Contains("boom", StringComparison.Ordinal));
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected override void Update() => Updates++;
+    }
+}
