@@ -115,7 +115,9 @@ public sealed class AutoPlayer : Behaviour
         var frame = Engine.Clock.FrameCount;
         var player = PlayerController.Instance;
         var camera = Engine.MainCamera;
-        var living = player is not null && player.Engine == Engine && player.PlayerState == PlayerState.Player_Living && camera is not null;
+        // While an overlay (a full-screen ad) holds the pointer the game hears nothing: keep still.
+        var living = player is not null && player.Engine == Engine && player.PlayerState == PlayerState.Player_Living && camera is not null
+            && !Engine.Input.IsReservedForOverlay;
         if (!living)
         {
             // Hands off between lives: a release where it was pressed swipes nothing and clicks nothing.

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Text.Json;
 using Quillfen.Platform;
 using Xunit.Abstractions;
@@ -25,6 +26,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         long warmBytes = 0;
         var completed = 0;
+        var revives = 0;
+        var interstitials = 0;
         var frames = 0L;
         var samples = new List<(int Level, long Bytes)>();
         using (var log = new Log(Path.Combine(folder, "quillfen.log"), TextWriter.Null))
@@ -41,6 +44,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             engine.Scenes.Register(IngameScene.Name, IngameScene.Build);
             var player = AutoPlayer.AttachPersistent(engine, AutoPlayerMode.Skilled);
             var peaks = new PoolPeaks();
+            var display = HouseAdRuntime.For(engine).Display;
             for (var i = 0; i < levels; i++)
             {
                 var mode = i % 3 == 2 ? AutoPlayerMode.Random : AutoPlayerMode.Skilled;
@@ -50,11 +54,42 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 peaks.Clear();
                 engine.CreateObject("PoolSampler").AddComponent<PoolSampler>().Peaks = peaks;
                 var ended = false;
+                var offered = false;
                 for (var f = 0; f < 60 * 300 && !ended; f++)
                 {
                     runner.Step();
                     frames++;
                     peaks.Sample();
+
+                    // An interstitial waits for its close button, as the player would press it.
+                    if (display.TopCard is { IsRewarded: false, IsCloseButtonVisible: true } card)
+                    {
+                        var r = card.CloseButtonRect;
+                        var point = new Vector2((r.X + (r.Width / 2f)) * engine.Screen.Width, (r.Y + (r.Height / 2f)) * engine.Screen.Height);
+                        runner.PointerDown(point);
+                        runner.Step();
+                        runner.PointerUp(point);
+                        runner.Step();
+                        frames += 2;
+                        interstitials++;
+                    }
+
+                    // A revive offer: every other level the player watches the video, else declines, as the
+                    // revive view's two buttons would.
+                    if (!offered && IngameManager.Instance is { IngameState: IngameState.Ingame_Revive } waiting)
+                    {
+                        offered = true;
+                        revives++;
+                        if (i % 2 == 0)
+                        {
+                            ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
+                        }
+                        else
+                        {
+                            waiting.GameOver();
+                        }
+                    }
+
                     ended = IngameManager.Instance is { IngameState: IngameState.Ingame_GameOver or IngameState.Ingame_CompletedLevel } manager
                         && PlayerController.Instance is { PlayerState: not PlayerState.Player_Living and not PlayerState.Player_Prepare };
                 }
@@ -81,7 +116,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                 }
             }
 
-            output.WriteLine($"{levels} levels ({completed} completed), {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s; warnings {log.WarningCount}");
+            output.WriteLine($"{levels} levels ({completed} completed, {revives} revive offers, {interstitials} interstitials closed), {frames} frames in {clock.Elapsed.TotalSeconds:0.0} s; warnings {log.WarningCount}");
             foreach (var line in log.RecentLines)
             {
                 if (line.StartsWith("warning", StringComparison.Ordinal))
