@@ -12,10 +12,7 @@ internal static class SceneSetup
         BackdropScene.Register(engine);
         BenchScene.Register(engine);
 
-        // ── The game's entry point ─────────────────────────────────────────────────────────────
-        // The game registers its scenes here and names the first one:
-        //     return Quillfen.Game.GameSetup.Register(engine);
-        // Until the game provides it, the renderer's demo course opens.
-        return DemoScene.Name;
+        // The game registers its scenes and names the first one.
+        return Quillfen.Game.GameSetup.Register(engine);
     }
 }

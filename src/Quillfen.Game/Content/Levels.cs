@@ -10,9 +10,11 @@ namespace Quillfen.Game;
 /// than a platform is long pushes every later landing further forward, and a run of such platforms ends in
 /// the void. A trap stands 1.2 long just inside an edge, so the landing also needs about 2 units of room on
 /// either side of it. Every band below keeps D between about 5.5 and 8.3 units while its shortest platform
-/// is 8 long (NORMAL), and SMALL platforms (6) only come in the first bands, whose switches carry 6.5 at
-/// most. Speed rises from 12 to 25 units a second and the arcs get shorter to match, so later levels are
-/// faster to read, not longer to jump; they are also longer, with more packs, more traps and more magnets.
+/// is 8 long (NORMAL); SMALL platforms (6) would be shorter than most switches and are left out. Speed rises
+/// from 12 to 25 units a second and the arcs get shorter to match (D = 12 × 30 / 60 = 6 at the start,
+/// 24 × 20 / 60 = 8 at the end), so later levels are faster to read, not longer to jump; they are also
+/// longer, with more packs, more traps and more magnets. The first platform is HUGE (16) with the character
+/// at its centre, so the first switch has 8 units of run-up even at the fastest speed ramp.
 /// </para>
 /// <para>
 /// Ranges are half-open [min, max) and follow each other without gaps; the last one reaches to the largest

@@ -183,7 +183,7 @@ public sealed partial class IngameManager
         // The last planned platform in the centre lane leads straight onto the closing platform, so it stays bare.
         if (listPlatformCreateData.Count > 1 || MathUtil.RoundToInt(position.X) != 0)
         {
-            platform.StartRoutine(platform.CRCreateItems(
+            platform.RunRoutine(platform.CRCreateItems(
                 obstacleRoll <= data.ObstacleFrequency,
                 magnetRoll <= data.MagnetFrequency,
                 data.CoinNumber));

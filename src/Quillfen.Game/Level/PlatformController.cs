@@ -56,11 +56,11 @@ public sealed class PlatformController : Behaviour
             previousObstacleDir = previousPlatformControl.ObstacleDirection;
         }
 
-        StartRoutine(CRMovingUp());
+        RunRoutine(CRMovingUp());
     }
 
     public void CreateItems(bool isCreateObstacle, bool isCreateMagnet, int coinNumber) =>
-        StartRoutine(CRCreateItems(isCreateObstacle, isCreateMagnet, coinNumber));
+        RunRoutine(CRCreateItems(isCreateObstacle, isCreateMagnet, coinNumber));
 
     /// <summary>Rises from where the platform stands to y = 0 in half a second, easing in.</summary>
     public IEnumerator CRMovingUp()
@@ -218,8 +218,7 @@ public sealed class PlatformController : Behaviour
                         return false;
                     }
 
-                    var manager = IngameManager.Instance;
-                    if (manager is null || !manager.IsAlive)
+                    if (IngameManager.Instance is not { } manager)
                     {
                         return false;
                     }
@@ -234,11 +233,10 @@ public sealed class PlatformController : Behaviour
 
         private void PlaceTrapAndPositions()
         {
-            var manager = IngameManager.Instance;
             var position = owner.Transform.Position;
             var length = owner.GetSize().Z;
             positions.Clear();
-            if (manager is null || !manager.IsAlive)
+            if (IngameManager.Instance is not { } manager)
             {
                 return;
             }

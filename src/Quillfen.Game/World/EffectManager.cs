@@ -68,7 +68,7 @@ public sealed class EffectManager : Behaviour
 
         effect.SceneObject.SetActive(true);
         effect.Transform.Position = position;
-        StartRoutine(CRPlayParticle(effect));
+        RunRoutine(CRPlayParticle(effect));
     }
 
     public void CreateFadingSquare(Vector3 position)

@@ -23,7 +23,7 @@ public sealed class FadingSquareController : Behaviour
         StopAllRoutines();
         fadeRoutine?.Release();
         fadeRoutine ??= new FadeRoutine(this);
-        StartRoutine(fadeRoutine.Start());
+        RunRoutine(fadeRoutine.Start());
     }
 
     protected override void OnDisable()

@@ -84,7 +84,7 @@ public sealed class ItemController : Behaviour
             magnetWaitRoutine = new MagnetWaitRoutine(this);
         }
 
-        StartRoutine(magnetWaitRoutine.Start());
+        RunRoutine(magnetWaitRoutine.Start());
     }
 
     protected override void Update()

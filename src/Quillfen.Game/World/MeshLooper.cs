@@ -39,7 +39,7 @@ public sealed class MeshLooper : Behaviour
             loopRoutine = new LoopRoutine(this);
         }
 
-        StartRoutine(loopRoutine.Start());
+        RunRoutine(loopRoutine.Start());
     }
 
     protected override void OnDisable()

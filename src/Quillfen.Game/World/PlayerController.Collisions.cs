@@ -42,7 +42,7 @@ public sealed partial class PlayerController
             magnetCountdownRoutine = new MagnetCountdownRoutine(this);
         }
 
-        StartRoutine(magnetCountdownRoutine.Start());
+        RunRoutine(magnetCountdownRoutine.Start());
     }
 
     /// <summary>The first trap collider overlapping the character, by its root's controller.</summary>

@@ -328,7 +328,7 @@ public sealed partial class PlayerController : Behaviour
             switchLaneRoutine = new SwitchLaneRoutine(this);
         }
 
-        StartRoutine(switchLaneRoutine.Start(endPos, rotateDirection));
+        RunRoutine(switchLaneRoutine.Start(endPos, rotateDirection));
     }
 
     private void CRIncreasingMovingSpeed()
@@ -338,7 +338,7 @@ public sealed partial class PlayerController : Behaviour
             speedRampRoutine = new SpeedRampRoutine(this);
         }
 
-        StartRoutine(speedRampRoutine.Start());
+        RunRoutine(speedRampRoutine.Start());
     }
 
     /// <summary>One arc point per frame while the body rolls, one frame more, then the landing check.</summary>

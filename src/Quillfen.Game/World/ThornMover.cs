@@ -47,7 +47,7 @@ public sealed class ThornMover : Behaviour
             cycle = new ThornCycle(this);
         }
 
-        StartRoutine(cycle.Start());
+        RunRoutine(cycle.Start());
     }
 
     protected override void OnDisable()

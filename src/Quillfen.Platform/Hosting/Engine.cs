@@ -81,6 +81,18 @@ public sealed class Engine : IDisposable
 
     public bool IsShutDown { get; private set; }
 
+    /// <summary>
+    /// Pauses the game from the next frame on, until set back. A paused frame still samples input and counts
+    /// as a frame, but game time stands still: no pending scene load, physics step or timed routine runs,
+    /// and only components marked <see cref="Component.RunsWhilePaused"/> get their callbacks (the pause
+    /// menu). Components created or switched on meanwhile start on the first frame that runs again. A
+    /// frame is paused or not as a whole, so an unpaused game sees exactly the frames it would have seen.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Raised by <see cref="RequestPause"/>; the game decides whether pausing makes sense now.</summary>
+    public event Action? PauseRequested;
+
     /// <summary>Timed routines running now.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
 
@@ -175,6 +187,9 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>Asks the game to pause, for instance because the window lost the focus.</summary>
+    public void RequestPause() => PauseRequested?.Invoke();
+
     /// <summary>Runs phases 1 to 5 of one frame (see the class summary).</summary>
     public void Tick(float deltaTime)
     {
@@ -183,8 +198,18 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        Clock.Advance(deltaTime);
+        var paused = Paused;
+        Clock.Advance(deltaTime, paused);
         Audio.BeginFrame(Clock.FrameCount, Clock.TimeAsDouble);
+        if (paused)
+        {
+            Input.Latch();
+            Lifecycle.RunStarts(pausedFrame: true);
+            Lifecycle.RunUpdates(pausedFrame: true);
+            Lifecycle.RunLateUpdates(pausedFrame: true);
+            return;
+        }
+
         Scenes.ProcessPending();
         Input.Latch();
 
@@ -213,7 +238,7 @@ public sealed class Engine : IDisposable
     /// <summary>Phase 7: after the host has drawn the frame.</summary>
     public void EndFrame()
     {
-        if (!IsShutDown)
+        if (!IsShutDown && !Clock.IsPaused)
         {
             Routines.ResumeEndOfFrame();
         }

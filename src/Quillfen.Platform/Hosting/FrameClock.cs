@@ -5,8 +5,14 @@ public sealed class FrameClock
 {
     private Func<DateTime> localNow = static () => DateTime.Now;
 
-    /// <summary>Seconds of the current frame (capped, so one slow frame cannot snowball).</summary>
+    /// <summary>
+    /// Seconds of the current frame (capped, so one slow frame cannot snowball). In a paused frame it is the
+    /// real frame time, seen only by the components that run while paused; game time does not move.
+    /// </summary>
     public float DeltaTime { get; private set; }
+
+    /// <summary>Whether the current frame is a paused one: game time stands still and only the pause menu runs.</summary>
+    public bool IsPaused { get; private set; }
 
     /// <summary>Seconds of game time since the start, at the start of this frame.</summary>
     public float Time => (float)TimeAsDouble;
@@ -32,15 +38,20 @@ public sealed class FrameClock
         localNow = source;
     }
 
-    internal void Advance(float deltaTime)
+    internal void Advance(float deltaTime, bool paused = false)
     {
         if (!(deltaTime >= 0f))
         {
             deltaTime = 0f;
         }
 
+        IsPaused = paused;
         DeltaTime = MathF.Min(deltaTime, MaximumDeltaTime);
-        TimeAsDouble += DeltaTime;
+        if (!paused)
+        {
+            TimeAsDouble += DeltaTime;
+        }
+
         FrameCount++;
     }
 }

@@ -177,7 +177,7 @@ public sealed class PhysicsWorld
         }
 
         (overlapping, current) = (current, overlapping);
-        entries.Sort(TriggerPair.RegistrationOrder);
+        entries.Sort(TriggerPair.ByRegistration);
     }
 
     private void RaiseTriggerEntries()

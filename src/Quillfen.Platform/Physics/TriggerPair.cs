@@ -5,6 +5,9 @@ internal readonly record struct TriggerPair(Collider First, Collider Second)
 {
     public static readonly IComparer<TriggerPair> RegistrationOrder = new OrderComparer();
 
+    /// <summary>The same order as a cached delegate: sorting through an <see cref="IComparer{T}"/> makes a new delegate on every sort.</summary>
+    public static readonly Comparison<TriggerPair> ByRegistration = RegistrationOrder.Compare;
+
     private sealed class OrderComparer : IComparer<TriggerPair>
     {
         public int Compare(TriggerPair x, TriggerPair y)

@@ -11,12 +11,15 @@ public sealed class Routine
         Body = body;
     }
 
-    public Behaviour Owner { get; }
+    public Behaviour Owner { get; private set; }
 
     /// <summary>False once the body has ended or the routine was stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
+
+    /// <summary>Started without a handle (<see cref="Behaviour.RunRoutine"/>): the scheduler may reuse it once it ends.</summary>
+    internal bool IsRecyclable { get; private set; }
 
     internal RoutineWaitKind Kind { get; set; }
 
@@ -29,6 +32,21 @@ public sealed class Routine
     internal long ResumeStep { get; set; }
 
     internal Routine? Awaited { get; set; }
+
+    internal static Routine Recyclable(Behaviour owner, IEnumerator body) => new(owner, body) { IsRecyclable = true };
+
+    /// <summary>Makes an ended recyclable routine ready to run another body.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+        IsRunning = true;
+        Kind = default;
+        ResumeFrame = 0;
+        WakeTime = 0;
+        ResumeStep = 0;
+        Awaited = null;
+    }
 
     public override string ToString() => $"{Owner} routine {Body.GetType().Name}";
 }

@@ -12,19 +12,36 @@ internal sealed class RoutineScheduler(Engine engine)
     private const double WakeTolerance = 1e-5;
 
     private readonly List<Routine> routines = [];
+
+    // Ended routines that nobody holds a handle to, ready for the next handle-less start.
+    private readonly Stack<Routine> recycled = new();
     private bool endOfFramePhase;
     private int finishedSinceCompaction;
 
     public int RunningCount { get; private set; }
 
-    public Routine Start(Behaviour owner, IEnumerator body)
+    public Routine Start(Behaviour owner, IEnumerator body) => Start(owner, body, recyclable: false);
+
+    /// <summary>A start whose handle the caller never sees, so the routine's bookkeeping is reused once it ends.</summary>
+    public void StartRecyclable(Behaviour owner, IEnumerator body) => Start(owner, body, recyclable: true);
+
+    private Routine Start(Behaviour owner, IEnumerator body, bool recyclable)
     {
-        var routine = new Routine(owner, body);
         if (owner.IsDestroyed || !owner.IsAwake || !owner.SceneObject.ActiveInHierarchy)
         {
             engine.Log.Warning($"Routine {body.GetType().Name} not started: '{owner.SceneObject.Name}' is inactive.");
-            routine.IsRunning = false;
-            return routine;
+            return new Routine(owner, body) { IsRunning = false };
+        }
+
+        Routine routine;
+        if (recyclable && recycled.TryPop(out var reused))
+        {
+            reused.Reuse(owner, body);
+            routine = reused;
+        }
+        else
+        {
+            routine = recyclable ? Routine.Recyclable(owner, body) : new Routine(owner, body);
         }
 
         routines.Add(routine);
@@ -189,7 +206,21 @@ internal sealed class RoutineScheduler(Engine engine)
     {
         if (finishedSinceCompaction > 32 || (finishedSinceCompaction > 0 && finishedSinceCompaction * 4 > routines.Count))
         {
-            routines.RemoveAll(static r => !r.IsRunning);
+            var kept = 0;
+            for (var i = 0; i < routines.Count; i++)
+            {
+                var r = routines[i];
+                if (r.IsRunning)
+                {
+                    routines[kept++] = r;
+                }
+                else if (r.IsRecyclable)
+                {
+                    recycled.Push(r);
+                }
+            }
+
+            routines.RemoveRange(kept, routines.Count - kept);
             finishedSinceCompaction = 0;
         }
     }

@@ -15,6 +15,17 @@ public abstract class Behaviour : Component
         return Engine.Routines.Start(this, body);
     }
 
+    /// <summary>
+    /// Starts a timed routine like <see cref="StartRoutine"/> but keeps no handle for the caller, so the engine
+    /// reuses the routine's bookkeeping once it ends: with a body the caller reuses too, starting allocates
+    /// nothing. Such a routine ends only by itself, by <see cref="StopAllRoutines"/> or with its object.
+    /// </summary>
+    public void RunRoutine(IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        Engine.Routines.StartRecyclable(this, body);
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null && routine.Owner == this)

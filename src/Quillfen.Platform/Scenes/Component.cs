@@ -34,6 +34,12 @@ public abstract class Component
 
     public bool IsDestroyed { get; private set; }
 
+    /// <summary>
+    /// Keeps this component's first-frame, every-frame and after-all callbacks running while the engine is
+    /// paused (<see cref="Engine.Paused"/>): the pause menu and the canvas and buttons it is made of.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
     /// <summary>Attached, created, enabled, its object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => enabled && IsAwake && !IsDestroyed && sceneObject!.ActiveInHierarchy;
 

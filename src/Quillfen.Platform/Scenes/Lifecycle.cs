@@ -137,12 +137,20 @@ internal sealed class Lifecycle(Engine engine)
         destroyedSinceCompaction++;
     }
 
-    public void RunStarts()
+    public void RunStarts(bool pausedFrame = false)
     {
         // Entries appended while this runs (objects switched on inside a Start) are started in the same pass.
+        // A paused frame starts only what runs while paused and keeps the rest queued, in order.
+        var kept = 0;
         for (var i = 0; i < startQueue.Count; i++)
         {
             var c = startQueue[i];
+            if (pausedFrame && !c.RunsWhilePaused)
+            {
+                startQueue[kept++] = c;
+                continue;
+            }
+
             c.QueuedForStart = false;
             if (!c.IsStarted && c.IsActiveAndEnabled)
             {
@@ -151,14 +159,14 @@ internal sealed class Lifecycle(Engine engine)
             }
         }
 
-        startQueue.Clear();
+        startQueue.RemoveRange(kept, startQueue.Count - kept);
     }
 
-    public void RunUpdates() => Run(updateList, Hook.Update);
+    public void RunUpdates(bool pausedFrame = false) => Run(updateList, Hook.Update, pausedFrame);
 
-    public void RunLateUpdates()
+    public void RunLateUpdates(bool pausedFrame = false)
     {
-        Run(lateUpdateList, Hook.LateUpdate);
+        Run(lateUpdateList, Hook.LateUpdate, pausedFrame);
         if (destroyedSinceCompaction > 0)
         {
             updateList.RemoveAll(static c => c.IsDestroyed);
@@ -190,13 +198,13 @@ internal sealed class Lifecycle(Engine engine)
         }
     }
 
-    private void Run(List<Component> list, Hook hook)
+    private void Run(List<Component> list, Hook hook, bool pausedFrame)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c.IsStarted && c.IsActiveAndEnabled)
+            if (c.IsStarted && c.IsActiveAndEnabled && (!pausedFrame || c.RunsWhilePaused))
             {
                 Call(c, hook);
             }

@@ -15,7 +15,11 @@ internal sealed class IngameWorld : IDisposable
         Action<PreferenceStore>? seedStore = null,
         PlatformType platformType = PlatformType.GREEN,
         Action<Scene>? extraContent = null,
-        bool load = true)
+        bool load = true,
+        int testingLevel = 0,
+        int firstPlatformNumber = 5,
+        bool rewardedVideo = false,
+        List<LevelConfig>? uncheckedLevels = null)
     {
         GameStatics.ResetForTests();
         IngameManager.SetPlatformType(platformType);
@@ -31,10 +35,10 @@ internal sealed class IngameWorld : IDisposable
             Audio = Audio,
         });
         var levelList = levels ?? Levels.Create();
-        Runner.Engine.Scenes.Register(IngameScene.Name, scene => BuildWith(scene, levelList, extraContent));
+        Runner.Engine.Scenes.Register(IngameScene.Name, scene => BuildWith(scene, levelList, uncheckedLevels, testingLevel, firstPlatformNumber, extraContent));
         if (load)
         {
-            Runner.Load(IngameScene.Name);
+            Load(rewardedVideo);
         }
     }
 
@@ -73,6 +77,20 @@ internal sealed class IngameWorld : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// Builds and activates the scene. The ad policy is quietened (no banner, no interstitial rules) so runs
+    /// are the level's alone; with a rewarded video, one quick network always has a video to offer.
+    /// </summary>
+    public void Load(bool rewardedVideo = false)
+    {
+        Runner.Load(IngameScene.Name);
+        var ads = ServicesManager.Instance.AdManager;
+        ads.SetBanner(BannerAdType.NONE, 0.5f);
+        ads.SetInterstitialRules([]);
+        ads.SetRewardedVideos(rewardedVideo ? [RewardedAdType.ADMOB] : [], 0.2f);
+        HouseAdNetworkA.For(Engine).Configure(new HouseAdSettings { LoadSeconds = 0.5f, FillRate = 1f, VideoSeconds = 5f, CloseButtonDelaySeconds = 2f, RetrySeconds = 1f, Seed = 3 });
+    }
+
     public void Step(int frames = 1) => Runner.Step(frames);
 
     public void StepSeconds(float seconds) => Runner.StepSeconds(seconds);
@@ -92,11 +110,32 @@ internal sealed class IngameWorld : IDisposable
         GameStatics.ResetForTests();
     }
 
-    private static IEnumerable<float> BuildWith(Scene scene, List<LevelConfig> levels, Action<Scene>? extraContent)
+    /// <summary>
+    /// The shipped builder; then, for tests of data the scene check would refuse (<paramref name="uncheckedLevels"/>)
+    /// or of designer fields it leaves at their defaults, the level controller is set up again after the check.
+    /// </summary>
+    private static IEnumerable<float> BuildWith(
+        Scene scene,
+        List<LevelConfig> levels,
+        List<LevelConfig>? uncheckedLevels,
+        int testingLevel,
+        int firstPlatformNumber,
+        Action<Scene>? extraContent)
     {
-        foreach (var progress in IngameScene.Build(scene, levels))
+        foreach (var progress in IngameScene.Build(scene, levels, firstPlatformNumber))
         {
             yield return progress;
+        }
+
+        if (testingLevel != 0 || uncheckedLevels is not null)
+        {
+            foreach (var root in scene.Roots)
+            {
+                if (root.GetComponent<IngameManager>() is { } manager)
+                {
+                    manager.Configure(uncheckedLevels ?? levels, testingLevel: testingLevel, firstPlatformNumber: firstPlatformNumber);
+                }
+            }
         }
 
         extraContent?.Invoke(scene);

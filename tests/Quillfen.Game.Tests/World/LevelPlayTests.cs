@@ -18,5 +18,12 @@ public sealed class LevelPlayTests
         Assert.Equal(PlayerState.Player_CompletedLevel, outcome);
         Assert.Equal(IngameState.Ingame_CompletedLevel, world.Manager.IngameState);
         Assert.Equal(level + 1, world.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 0));
+        Assert.True(player.Swipes >= world.Manager.TotalPlatform);
+        Assert.True(world.Manager.IsPassedAllPlatforms() || world.Manager.CurrentPassedPlatform == world.Manager.TotalPlatform + 1);
+        var finish = world.Engine.FindObjectOfType<FinishedPlatformController>()!;
+        Assert.Equal(environment, world.Pool.ListPlatformControl[0].PlatformType);
+        Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), finish.NextLevelTxt!.Text);
+        world.Step();
+        Assert.All(finish.CompletedLevelEffects, e => Assert.True(e.IsPlaying));
     }
 }

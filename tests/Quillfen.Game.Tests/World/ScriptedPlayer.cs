@@ -18,6 +18,23 @@ internal sealed class ScriptedPlayer(IngameWorld world)
 
     public int Swipes { get; private set; }
 
+    /// <summary>Plays the given number of decisions (a swipe takes two frames).</summary>
+    public void PlayFrames(int decisions)
+    {
+        for (var i = 0; i < decisions; i++)
+        {
+            var player = world.Player;
+            if (player.PlayerState == PlayerState.Player_Living && !player.IsFlipping && ShouldSwipe(player, out var side))
+            {
+                Swipe(side);
+            }
+            else
+            {
+                world.Step();
+            }
+        }
+    }
+
     /// <summary>Plays until the level is completed or lost, or the frame limit runs out; returns the final state.</summary>
     public PlayerState Play(int maxFrames = 60 * 240)
     {
@@ -58,14 +75,7 @@ internal sealed class ScriptedPlayer(IngameWorld world)
         side = 0;
         var z = player.Transform.Position.Z;
         var x = player.Transform.Position.X;
-        var current = FindPlatform(b => MathF.Abs(b.Center.X - x) < 2.5f && b.Min.Z - 0.5f < z && z < b.Max.Z + 0.5f, preferLatest: true);
-        if (current is not { } cur)
-        {
-            return false;
-        }
-
-        var next = FindPlatform(b => MathF.Abs(b.Min.Z - cur.Max.Z) < 0.05f && MathF.Abs(b.Center.X - x) > 3f, preferLatest: false);
-        if (next is not { } nxt)
+        if (FindCurrent(x, z) is not { } cur || FindNext(cur, x) is not { } nxt)
         {
             return false;
         }
@@ -117,20 +127,38 @@ internal sealed class ScriptedPlayer(IngameWorld world)
         return danger;
     }
 
-    private Bounds? FindPlatform(Func<Bounds, bool> match, bool preferLatest)
+    /// <summary>The platform under the character: the furthest one in its lane whose length it overlaps.</summary>
+    private Bounds? FindCurrent(float x, float z)
     {
         Bounds? found = null;
-        foreach (var platform in world.Pool.ListPlatformControl)
+        var platforms = world.Pool.ListPlatformControl;
+        for (var i = 0; i < platforms.Count; i++)
         {
-            if (platform.SceneObject.ActiveInHierarchy && platform.MeshRender is { } r && r.Bounds is var b && match(b))
+            if (Standing(platforms[i]) is { } b && MathF.Abs(b.Center.X - x) < 2.5f && b.Min.Z - 0.5f < z && z < b.Max.Z + 0.5f
+                && (found is null || b.Min.Z > found.Value.Min.Z))
             {
-                if (found is null || (preferLatest ? b.Min.Z > found.Value.Min.Z : b.Min.Z < found.Value.Min.Z))
-                {
-                    found = b;
-                }
+                found = b;
             }
         }
 
         return found;
     }
+
+    /// <summary>The platform in another lane that starts where the current one ends.</summary>
+    private Bounds? FindNext(Bounds current, float x)
+    {
+        var platforms = world.Pool.ListPlatformControl;
+        for (var i = 0; i < platforms.Count; i++)
+        {
+            if (Standing(platforms[i]) is { } b && MathF.Abs(b.Min.Z - current.Max.Z) < 0.05f && MathF.Abs(b.Center.X - x) > 3f)
+            {
+                return b;
+            }
+        }
+
+        return null;
+    }
+
+    private static Bounds? Standing(PlatformController platform) =>
+        platform.SceneObject.ActiveInHierarchy && platform.MeshRender is { } r ? r.Bounds : null;
 }

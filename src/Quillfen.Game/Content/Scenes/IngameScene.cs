@@ -19,11 +19,12 @@ public static class IngameScene
     public const float CameraPitch = 36f;
 
     /// <summary>
-    /// The clean-up volume stands this far behind the character. A platform meets it with its rear edge,
-    /// so the distance must exceed the longest platform in the plans (BIG, 12) plus half the volume's
-    /// depth, or a platform would leave play while the character still runs on it.
+    /// The clean-up volume stands this far behind the character. A platform meets it with its rear edge, so
+    /// the distance must exceed the longest platform (HUGE, 16: the first one, with the character at its
+    /// centre) plus half the volume's depth, or a platform would leave play while the character still runs on
+    /// it. The volume's lag behind a running character only adds to the margin.
     /// </summary>
-    public const float CleanUpDistance = 15f;
+    public const float CleanUpDistance = 18f;
 
     public static readonly Vector3 CleanUpSize = new(40f, 30f, 2f);
 
@@ -36,7 +37,7 @@ public static class IngameScene
     /// <summary>Builds the scene, yielding progress between chunks; throws naming the object and field if the data is unsound.</summary>
     public static IEnumerable<float> Build(Scene scene) => Build(scene, Levels.Create());
 
-    internal static IEnumerable<float> Build(Scene scene, List<LevelConfig> levels)
+    internal static IEnumerable<float> Build(Scene scene, List<LevelConfig> levels, int firstPlatformNumber = 5)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(levels);
@@ -60,7 +61,7 @@ public static class IngameScene
 
         var manager = scene.CreateObject("IngameManager");
         var ingame = manager.AddComponent<IngameManager>();
-        ingame.Configure(levels);
+        ingame.Configure(levels, firstPlatformNumber: firstPlatformNumber);
         var pool = manager.AddComponent<PoolManager>();
         pool.Configure(coin, magnet, traps, datas);
         manager.AddComponent<EffectManager>().Configure(coinBurst, square);

@@ -12,9 +12,6 @@ public static class PersistentObjects
 {
     public const string ServicesObjectName = "Services";
 
-    /// <summary>Coins of days 1 to 7 of the daily reward calendar.</summary>
-    private static readonly int[] DailyRewardCoins = [50, 75, 100, 150, 200, 300, 500];
-
     /// <summary>Builds the persistent services object in the scene being built and returns its registry.</summary>
     public static ServicesManager AddServices(Scene scene)
     {
@@ -41,7 +38,7 @@ public static class PersistentObjects
         share.SetShareSheet(BuildSharePanel(scene, root.Transform));
 
         skins.SetSkins(Skins.BuildTemplates(scene));
-        daily.SetItems(BuildDailyRewards());
+        daily.SetItems(DailyRewards.Build());
         services.SetServices(coins, sound, share, ads, daily, rewardCoins, skins);
         return services;
     }
@@ -166,16 +163,5 @@ public static class PersistentObjects
             new SoundClip(clips.Rewarded),
             new SoundClip(clips.Tick),
             new SoundClip(clips.Unlock));
-    }
-
-    private static DailyRewardItem[] BuildDailyRewards()
-    {
-        var items = new DailyRewardItem[DailyRewardCoins.Length];
-        for (var i = 0; i < items.Length; i++)
-        {
-            items[i] = new DailyRewardItem((DayItem)i, DailyRewardCoins[i]);
-        }
-
-        return items;
     }
 }

@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen.Game;
+
+/// <summary>
+/// Builds the environment picker: a dimmed screen with a title, a row of environment cards that snaps to
+/// whole cards, and a close button. Each card shows its picture, its title and a play button; a locked card
+/// is covered by its lock overlay, which holds the buy button with the price and keeps play out of reach.
+/// </summary>
+public static class EnvironmentViewBuilder
+{
+    public const float CardWidth = 440f;
+    public const float CardHeight = 660f;
+    public const float CardSpacing = 50f;
+
+    private const float PictureInset = 20f;
+
+    /// <summary>Builds the view (switched off) under <paramref name="parent"/> and returns its controller.</summary>
+    public static EnvironmentViewController Build(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var scene = parent.SceneObject.Scene;
+        var root = UiStyle.CreateStretch(scene, "EnvironmentView", parent);
+        var view = root.SceneObject.AddComponent<EnvironmentViewController>();
+
+        UiStyle.CreateDim(scene, "Dimmer", root.Transform);
+        var title = UiStyle.CreateText(scene, "Title", root.Transform, "CHOOSE A WORLD", UiStyle.HeadingSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(680f, 100f), new Vector2(0f, -185f));
+        UiStyle.Emphasise(title, outline: 4f);
+        var hint = UiStyle.CreateText(scene, "Hint", root.Transform, "SWIPE TO SEE MORE", UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -272f));
+        UiStyle.Emphasise(hint, outline: 2f);
+
+        // The row: the scroll view catches drags anywhere across the column, also between the cards.
+        var scroll = UiStyle.CreateRect(scene, "ScrollView", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(720f, CardHeight + 80f), new Vector2(0f, -30f));
+        scroll.SceneObject.AddComponent(new Image { Color = Color.Clear });
+        var content = UiStyle.CreateRect(scene, "Content", scroll.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f));
+
+        // The grid lays cells out from the content's upper-left corner; the negative padding puts the first
+        // card's centre on the content's origin, so a content position of −i × step centres card i.
+        content.SceneObject.AddComponent(new GridLayout
+        {
+            CellSize = new Vector2(CardWidth, CardHeight),
+            Spacing = new Vector2(CardSpacing, 0f),
+            Constraint = GridConstraint.FixedRowCount,
+            ConstraintCount = 1,
+            Padding = new UiPadding(-CardWidth * 0.5f, 0f, -CardHeight * 0.5f, 0f),
+        });
+        scroll.SceneObject.AddComponent(new ScrollView { Content = content, Horizontal = true, Vertical = false });
+        scroll.SceneObject.AddComponent<ScrollviewSnap>();
+        for (var i = 0; i < Environments.Count; i++)
+        {
+            BuildCard(scene, content.Transform, i);
+        }
+
+        scroll.LocalScale = Vector3.Zero;
+        view.SetUp(scroll);
+
+        UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, new Vector2(0.5f, 0f), new Vector2(0f, 120f), view.CloseBtn);
+        root.SceneObject.SetActive(false);
+        return view;
+    }
+
+    private static void BuildCard(Scene scene, Transform content, int index)
+    {
+        var type = Environments.TypeAt(index);
+        var card = UiStyle.CreateRect(scene, "Card " + type, content, new Vector2(0f, 1f), new Vector2(CardWidth, CardHeight));
+        UiStyle.AddCard(card, cornerRadius: 40f);
+
+        var picture = Environments.Picture(type);
+        var side = CardWidth - (2f * PictureInset);
+        var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, new Vector2(0.5f, 1f), new Vector2(side, side), new Vector2(0f, -PictureInset));
+        frame.SceneObject.AddComponent(new Image { Sprite = picture, OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
+
+        UiStyle.CreateText(scene, "Title", card.Transform, Environments.TitleAt(index), UiStyle.LabelSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(side, 64f), new Vector2(0f, -side - PictureInset - 18f));
+
+        var item = card.SceneObject.AddComponent<EnvironmentItemController>();
+        UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(CardWidth - 80f, 120f), new Vector2(0f, 36f), item.SelectBtn, UiStyle.HeadingSize);
+
+        // Over everything else on the card and catching the pointer, so play cannot be reached while it shows.
+        var lockView = UiStyle.CreateStretch(scene, "LockView", card.Transform);
+        lockView.SceneObject.AddComponent(new Image { Color = UiStyle.Ink.WithAlpha(0.72f), Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
+        var padlock = UiStyle.CreateIcon(scene, "Lock", lockView.Transform, Icon.Lock, 170f, UiStyle.TextOnColour, new Vector2(0f, 120f));
+        padlock.AccentColor = UiStyle.Gold;
+        var buy = UiStyle.CreateLabelButton(
+            scene,
+            "UnlockButton",
+            lockView.Transform,
+            Environments.PriceAt(index).ToString(CultureInfo.InvariantCulture),
+            Icon.Coin,
+            UiStyle.Orange,
+            new Vector2(0.5f, 0.5f),
+            new Vector2(CardWidth - 120f, 110f),
+            new Vector2(0f, -70f),
+            item.UnlockBtn,
+            UiStyle.NumberSize);
+        var coin = buy.SceneObject.GetComponentInChildren<IconImage>(includeInactive: true)!;
+        coin.Color = UiStyle.Gold;
+        coin.AccentColor = UiStyle.GoldDark;
+        var price = buy.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
+
+        item.SetUp(Environments.KeyAt(index), Environments.PriceAt(index), type, lockView.SceneObject, buy, price, picture);
+    }
+}

@@ -1,0 +1,56 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Game.Tests;
+
+public sealed class EnvironmentsTests
+{
+    // The card picture is painted from the environment's own colours: its platforms' top and side and
+    // the top of its sky each cover a good share of it, so every card looks like its world.
+    [Theory]
+    [InlineData(PlatformType.GREEN)]
+    [InlineData(PlatformType.BLUE)]
+    [InlineData(PlatformType.GRAY)]
+    [InlineData(PlatformType.RED)]
+    [InlineData(PlatformType.YELLOW)]
+    public void ThePicture_IsPaintedInTheEnvironmentsColours(PlatformType type)
+    {
+        var theme = Palette.Theme(type);
+        var picture = Environments.PaintPicture(type, 128);
+
+        Assert.True(Share(picture, theme.Top) > 0.01, "platform tops");
+        Assert.True(Share(picture, Color.Lerp(theme.Side, Color.Black, 0.15f)) > 0.005, "platform fronts");
+        Assert.True(Share(picture, theme.SkyTop) > 0.002, "sky");
+    }
+
+    [Fact]
+    public void EveryEnvironment_HasItsOwnPicture_SharedByItsCardAndTheLoadingScreen()
+    {
+        var seen = new HashSet<Sprite>();
+        foreach (var type in Enum.GetValues<PlatformType>())
+        {
+            var picture = Environments.Picture(type);
+            Assert.Same(picture, Environments.Picture(type));
+            Assert.True(seen.Add(picture));
+            Assert.Equal(Environments.PictureSize, picture.Width);
+            Assert.Equal(Environments.PictureSize, picture.Height);
+        }
+    }
+
+    private static double Share(Texture texture, Color color)
+    {
+        var hits = 0;
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                var p = texture.GetPixel(x, y);
+                if (MathF.Abs(p.R - color.R) < 0.02f && MathF.Abs(p.G - color.G) < 0.02f && MathF.Abs(p.B - color.B) < 0.02f)
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return hits / (double)(texture.Width * texture.Height);
+    }
+}

@@ -1,0 +1,113 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Game.Tests;
+
+public sealed class EnvironmentItemControllerTests
+{
+    [Fact]
+    public void ALockedCard_FollowsTheTotalWhileTheViewIsOpen_ThenKeepsItsStateFromTheFirstClosingOn()
+    {
+        var index = CardOf(PlatformType.GRAY);
+        var price = Environments.PriceAt(index);
+        using var world = new ProgressionWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, price - 1));
+        var card = OpenAndGetCard(world, index);
+
+        Assert.True(card.LockView!.ActiveSelf);
+        Assert.False(card.UnlockButton!.Interactable);
+        Assert.False(card.UnlockPriceText!.SceneObject.ActiveSelf);
+
+        world.Coins.AddTotalCoins(1);
+        world.Step();
+        Assert.True(card.UnlockButton.Interactable);
+        Assert.True(card.UnlockPriceText.SceneObject.ActiveSelf);
+        Assert.Equal(price.ToString(System.Globalization.CultureInfo.InvariantCulture), card.UnlockPriceText.Value);
+
+        world.Coins.RemoveTotalCoins(1);
+        world.Step();
+        Assert.False(card.UnlockButton.Interactable);
+
+        world.EnvironmentView.SceneObject.SetActive(false);
+        world.Coins.AddTotalCoins(10 * price);
+        world.EnvironmentView.SceneObject.SetActive(true);
+        world.Step(3);
+        Assert.True(card.LockView.ActiveSelf);
+        Assert.False(card.UnlockButton.Interactable);
+        Assert.False(card.UnlockPriceText.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(PlatformType.GREEN, null, false)]
+    [InlineData(PlatformType.BLUE, null, true)]
+    [InlineData(PlatformType.BLUE, 1, false)]
+    [InlineData(PlatformType.BLUE, 2, true)]
+    [InlineData(PlatformType.YELLOW, 0, true)]
+    public void TheLock_ShowsUntilTheEnvironmentIsOwned_AndAFreeOneNeverWritesItsKey(PlatformType type, int? stored, bool locked)
+    {
+        var index = CardOf(type);
+        var key = Environments.KeyAt(index);
+        using var world = new ProgressionWorld(store =>
+        {
+            if (stored is { } value)
+            {
+                store.SetInt(key, value);
+            }
+        });
+        var card = OpenAndGetCard(world, index);
+
+        Assert.Equal(locked, card.LockView!.ActiveSelf);
+        Assert.Equal(stored is not null, world.Store.HasKey(key));
+    }
+
+    [Fact]
+    public void Buying_TakesThePrice_OwnsTheEnvironmentOnDiskAtOnce_AndLiftsTheLock()
+    {
+        var index = CardOf(PlatformType.BLUE);
+        var price = Environments.PriceAt(index);
+        using var world = new ProgressionWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, price + 25));
+        var card = OpenAndGetCard(world, index);
+        Assert.True(card.UnlockButton!.Interactable);
+
+        card.UnlockBtn();
+
+        Assert.False(card.LockView!.ActiveSelf);
+        Assert.Equal(25, world.Coins.TotalCoins);
+        Assert.Equal(1, world.Sounds("unlock"));
+        Assert.Equal(0, world.Sounds("button"));
+        var disk = world.ReopenStore();
+        Assert.Equal(1, disk.GetInt(card.EnvironmentName));
+        Assert.Equal(25, disk.GetInt(CoinManager.PPK_TOTALCOINS));
+        world.Step();
+        Assert.False(card.LockView.ActiveSelf);
+    }
+
+    [Fact]
+    public void EveryEnvironmentHasOneCard_WithItsOwnKey_AndOnlyGreenIsFree()
+    {
+        var types = new HashSet<PlatformType>();
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < Environments.Count; i++)
+        {
+            Assert.True(types.Add(Environments.TypeAt(i)));
+            Assert.True(keys.Add(Environments.KeyAt(i)));
+            Assert.Equal(Environments.TypeAt(i) == PlatformType.GREEN, Environments.PriceAt(i) == 0);
+        }
+
+        Assert.Equal(Enum.GetValues<PlatformType>().Length, types.Count);
+        foreach (var skin in Skins.Definitions)
+        {
+            Assert.DoesNotContain(skin.SkinName, keys);
+        }
+    }
+
+    internal static int CardOf(PlatformType type) => Environments.IndexOf(type);
+
+    private static EnvironmentItemController OpenAndGetCard(ProgressionWorld world, int index)
+    {
+        world.EnvironmentView.SceneObject.SetActive(true);
+        world.EnvironmentView.OnShow();
+        world.Step();
+        var cards = new List<EnvironmentItemController>();
+        world.EnvironmentView.SceneObject.GetComponentsInChildren(cards);
+        return cards[index];
+    }
+}

@@ -1,0 +1,129 @@
+using Quillfen.Platform;
+
+namespace Quillfen.Game.Tests.UI;
+
+public sealed class SceneLoaderTests : IDisposable
+{
+    private const string Target = "Target";
+
+    private readonly GameWorld world = new(firstScene: ViewManager.HomeSceneName);
+
+    public void Dispose() => world.Dispose();
+
+    private LoadingViewController Loading => world.Views.LoadingViewController;
+
+    private string PercentText => Loading.ProgressPercentTxt!.Value;
+
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.5f, "50%")]
+    [InlineData(0.125f, "12%")]
+    [InlineData(0.135f, "14%")]
+    [InlineData(0.995f, "100%")]
+    [InlineData(1f, "100%")]
+    public void The_percentage_is_rounded_to_a_whole_number_with_halves_to_even(float percent, string text)
+    {
+        Loading.SetLoadingPercent(percent);
+        Assert.Equal(text, PercentText);
+        Assert.Equal(percent, Loading.ProgressFilterImg!.FillAmount, 5);
+    }
+
+    [Fact]
+    public void The_bar_fills_to_half_in_half_a_second_then_follows_the_real_progress()
+    {
+        RegisterTarget(0.2f, 0.4f, 0.7f, 0.9f);
+        var texts = OpenLoading();
+
+        // The first step ran inside the loader's first frame, before the view came up, and shows now.
+        Assert.Equal("2%", texts[0]);
+        Assert.True(GameWorld.IsActive(Loading));
+        var half = texts.IndexOf("50%");
+        Assert.InRange(half, 28, 31);
+        for (var i = 1; i < half; i++)
+        {
+            Assert.True(int.Parse(texts[i].TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture) >= int.Parse(texts[i - 1].TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // Progress below one half leaves the bar at 50%; the rest follows the builder.
+        Assert.Equal(["50%", "70%", "90%"], Distinct(texts.Skip(half)));
+        Assert.Equal(Target, world.SceneName);
+        Assert.Equal(0.9f, Loading.ProgressFilterImg!.FillAmount, 5);
+
+        // Until the target announces itself the loading view stays up.
+        Assert.True(GameWorld.IsActive(Loading));
+    }
+
+    [Fact]
+    public void A_load_that_never_reaches_one_half_keeps_the_bar_at_half_until_the_scene_is_replaced()
+    {
+        RegisterTarget(0.1f, 0.2f, 0.3f, 0.4f, 0.45f);
+        var texts = OpenLoading();
+        Assert.Equal("50%", texts[^1]);
+        Assert.Equal(["50%"], Distinct(texts.Skip(texts.IndexOf("50%"))));
+        Assert.Equal(Target, world.SceneName);
+    }
+
+    [Fact]
+    public void The_load_starts_a_tenth_of_a_second_after_the_lead_in()
+    {
+        var built = -1.0;
+        world.Engine.Scenes.Register(Target, scene => built = world.Engine.Clock.TimeAsDouble);
+        SceneLoader.SetTargetScene(Target);
+        world.Engine.Scenes.LoadScene(ViewManager.LoadingSceneName);
+        world.Step();
+        var start = world.Engine.Clock.TimeAsDouble;
+        Assert.True(world.StepUntil(() => world.SceneName == Target, 200));
+        Assert.InRange(built - start, 0.6 - 0.001, 0.6 + (2.5 / 60.0));
+    }
+
+    [Fact]
+    public void The_loading_scene_shows_the_background_last_set_or_its_own_picture()
+    {
+        RegisterTarget(1f);
+        world.Engine.Scenes.LoadScene(ViewManager.LoadingSceneName);
+        SceneLoader.SetTargetScene(Target);
+        world.Step();
+        var loader = world.Engine.FindObjectOfType<SceneLoader>()!;
+        Assert.Same(UiPictures.LoadingBackground, loader.BackgroundImgRender!.Sprite);
+
+        var picture = new Sprite(new Texture("picked", 4, 4));
+        SceneLoader.SetBackground(picture);
+        world.StepUntil(() => world.SceneName == Target, 200);
+        world.Engine.Scenes.LoadScene(ViewManager.LoadingSceneName);
+        world.Step();
+        Assert.Same(picture, world.Engine.FindObjectOfType<SceneLoader>()!.BackgroundImgRender!.Sprite);
+        Assert.Same(picture, SceneLoader.BackgroundSprite);
+    }
+
+    private static List<string> Distinct(IEnumerable<string> texts)
+    {
+        var list = new List<string>();
+        foreach (var t in texts)
+        {
+            if (list.Count == 0 || list[^1] != t)
+            {
+                list.Add(t);
+            }
+        }
+
+        return list;
+    }
+
+    private void RegisterTarget(params float[] progress) => world.Engine.Scenes.Register(Target, _ => progress);
+
+    // Opens the loading scene and records the percentage shown after each frame until the target replaces it.
+    private List<string> OpenLoading()
+    {
+        world.Step();
+        SceneLoader.SetTargetScene(Target);
+        world.Engine.Scenes.LoadScene(ViewManager.LoadingSceneName);
+        var texts = new List<string>();
+        for (var i = 0; i < 200 && world.SceneName != Target; i++)
+        {
+            world.Step();
+            texts.Add(PercentText);
+        }
+
+        return texts;
+    }
+}

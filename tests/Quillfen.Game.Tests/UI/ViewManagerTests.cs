@@ -1,0 +1,144 @@
+using System.Numerics;
+using Quillfen.Platform;
+
+namespace Quillfen.Game.Tests.UI;
+
+public sealed class ViewManagerTests : IDisposable
+{
+    private readonly GameWorld world = new(firstScene: ViewManager.HomeSceneName);
+
+    public void Dispose() => world.Dispose();
+
+    [Theory]
+    [InlineData(ViewManager.HomeSceneName, "home")]
+    [InlineData(ViewManager.IngameSceneName, "ingame")]
+    [InlineData(ViewManager.SkinSceneName, "skin")]
+    [InlineData(ViewManager.LoadingSceneName, "loading")]
+    [InlineData("Credits", "home")]
+    [InlineData("home", "home")]
+    [InlineData("", "home")]
+    public void The_announced_scene_shows_its_view_and_hides_the_others(string sceneName, string shown)
+    {
+        world.Step();
+        Assert.True(GameWorld.IsActive(world.Home));
+
+        world.Views.OnLoadingSceneDone(sceneName);
+
+        var views = world.Views;
+        Assert.Equal(shown == "home", GameWorld.IsActive(views.HomeViewController));
+        Assert.Equal(shown == "ingame", GameWorld.IsActive(views.IngameViewController));
+        Assert.Equal(shown == "skin", GameWorld.IsActive(views.SkinViewController));
+        Assert.Equal(shown == "loading", GameWorld.IsActive(views.LoadingViewController));
+    }
+
+    [Fact]
+    public void A_copy_brought_by_a_later_scene_removes_itself_and_the_first_stays_in_charge()
+    {
+        world.Step();
+        var first = world.Views;
+        var home = first.HomeViewController;
+        world.Engine.Scenes.LoadScene(ViewManager.SkinSceneName);
+        world.Step(3);
+        Assert.Same(first, ViewManager.Instance);
+        Assert.Same(home, ViewManager.Instance.HomeViewController);
+        var managers = new List<ViewManager>();
+        world.Engine.FindObjectsOfType(managers);
+        Assert.Single(managers);
+        Assert.True(GameWorld.IsActive(first.SkinViewController));
+    }
+
+    // start, end, rect position before the move → whether it moves (and so first jumps to start).
+    [Theory]
+    [InlineData(0f, 0f, 0.4f, -0.4f, false)]
+    [InlineData(0f, 0f, 0.6f, 0f, true)]
+    [InlineData(0f, 0f, 0f, 0.5f, false)]
+    [InlineData(0f, 1f, 0f, 0.5f, true)]
+    [InlineData(0f, 0f, -0.5f, 0f, false)]
+    [InlineData(0f, 0f, 1.5f, 0f, true)]
+    [InlineData(0.5f, 0f, 0.5f, 0f, true)]
+    public void MoveRect_does_nothing_when_the_rounded_position_is_already_the_end(float endX, float endY, float atX, float atY, bool moves)
+    {
+        var rect = world.Home.TopBarViewTrans!;
+        world.Step();
+        world.StepSeconds(1f);
+        var start = new Vector2(300f, 200f);
+        var end = new Vector2(endX, endY);
+        rect.AnchoredPosition = new Vector2(atX, atY);
+
+        world.Views.MoveRect(rect, start, end, 0.5f);
+
+        if (!moves)
+        {
+            Assert.Equal(new Vector2(atX, atY), rect.AnchoredPosition);
+            world.StepSeconds(0.6f);
+            Assert.Equal(new Vector2(atX, atY), rect.AnchoredPosition);
+            return;
+        }
+
+        // The first step ran inside the call: from the start, eased by one frame.
+        Assert.True(Vector2.Distance(rect.AnchoredPosition, start) < 1f, $"at {rect.AnchoredPosition}");
+        world.StepSeconds(0.25f);
+        var middle = rect.AnchoredPosition;
+        Assert.True(Vector2.Distance(middle, start) > 50f && Vector2.Distance(middle, end) > 50f, $"at {middle}");
+        world.StepSeconds(0.3f);
+        Assert.Equal(end, rect.AnchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_move_or_scale_of_no_time_sets_the_start_and_never_reaches_the_end(float time)
+    {
+        world.Step();
+        world.StepSeconds(1f);
+        var rect = world.Home.GameNameTrans!;
+        world.Views.MoveRect(rect, new Vector2(10f, 20f), new Vector2(-40f, 70f), time);
+        world.Views.ScaleRect(rect, new Vector2(0.5f, 0.25f), Vector2.One, time);
+        world.StepSeconds(0.5f);
+        Assert.Equal(new Vector2(10f, 20f), rect.AnchoredPosition);
+        Assert.Equal(new Vector3(0.5f, 0.25f, 0f), rect.LocalScale);
+    }
+
+    [Fact]
+    public void ScaleRect_always_restarts_from_the_start_scale_and_lands_on_the_end_with_no_depth()
+    {
+        world.Step();
+        world.StepSeconds(1.5f);
+        var rect = world.Home.GameNameTrans!;
+        Assert.Equal(new Vector3(1f, 1f, 0f), rect.LocalScale);
+
+        world.Views.ScaleRect(rect, new Vector2(0f, 0f), new Vector2(1f, 1f), 0.5f);
+        Assert.True(rect.LocalScale.X < 0.01f, $"scale {rect.LocalScale}");
+        world.StepSeconds(0.55f);
+        Assert.Equal(new Vector3(1f, 1f, 0f), rect.LocalScale);
+
+        world.Views.ScaleRect(rect, new Vector2(1f, 0f), new Vector2(2f, 3f), 0.5f);
+        world.StepSeconds(0.55f);
+        Assert.Equal(new Vector3(2f, 3f, 0f), rect.LocalScale);
+    }
+
+    [Fact]
+    public void LoadScene_waits_its_delay_then_opens_the_loading_scene_with_the_target_recorded()
+    {
+        world.Step();
+        world.Views.LoadScene(ViewManager.SkinSceneName, 0.3f);
+        world.StepSeconds(0.25f);
+        Assert.Equal(ViewManager.HomeSceneName, world.SceneName);
+        Assert.Equal(string.Empty, SceneLoader.TargetScene);
+        world.StepSeconds(0.1f);
+        Assert.Equal(ViewManager.SkinSceneName, SceneLoader.TargetScene);
+        world.Step();
+        Assert.Equal(ViewManager.LoadingSceneName, world.SceneName);
+        world.StepUntilScene(ViewManager.SkinSceneName);
+        Assert.Equal(ViewManager.SkinSceneName, SceneLoader.TargetScene);
+    }
+
+    [Fact]
+    public void PlayClickButtonSound_plays_the_button_clip_once()
+    {
+        world.Step();
+        var before = world.ClickSounds;
+        world.Views.PlayClickButtonSound();
+        Assert.Equal(before + 1, world.ClickSounds);
+    }
+}
