@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillfen.Game;
 using Quillfen.Platform;
 using Raylib_cs;
 
@@ -60,6 +61,11 @@ internal sealed unsafe class GameHost
                 }
 
                 first = requested;
+            }
+
+            if (options.Autoplay is { } mode)
+            {
+                AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
             }
 
             renderer = new SceneRenderer(log);

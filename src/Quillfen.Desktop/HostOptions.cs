@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quillfen.Game;
 
 namespace Quillfen.Desktop;
 
@@ -35,6 +36,9 @@ internal sealed class HostOptions
     /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
     public bool BenchRender { get; private set; }
 
+    /// <summary>An auto-player plays every level the program opens, through the pointer.</summary>
+    public AutoPlayerMode? Autoplay { get; private set; }
+
     public bool NoVsync { get; private set; }
 
     public static string Usage
@@ -59,6 +63,8 @@ internal sealed class HostOptions
             b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
+            b.AppendLine("  --autoplay [MODE]    let the auto-player play each level through the pointer; MODE is");
+            b.AppendLine("                       skilled (default), random (fuzzing) or stumble (misses once a level)");
             b.AppendLine("  -h, --help           show this help");
             return b.ToString();
         }
@@ -81,7 +87,15 @@ internal sealed class HostOptions
                 name = name[..eq];
             }
 
-            if (TakesValue(name))
+            if (name == "--autoplay")
+            {
+                // The mode is optional: "--autoplay", "--autoplay random" or "--autoplay=random".
+                if (value is null && i + 1 < args.Count && AutoPlayer.TryParseMode(args[i + 1], out _))
+                {
+                    value = args[++i];
+                }
+            }
+            else if (TakesValue(name))
             {
                 if (value is null && i + 1 < args.Count)
                 {
@@ -143,6 +157,14 @@ internal sealed class HostOptions
                 break;
             case "--bench-render":
                 BenchRender = true;
+                break;
+            case "--autoplay":
+                if (!AutoPlayer.TryParseMode(value ?? "skilled", out var mode))
+                {
+                    error = $"option '--autoplay' takes skilled, random or stumble, not '{value}'";
+                }
+
+                Autoplay = mode;
                 break;
             case "--width":
                 error = Number(name, value!, MinWindowSize, MaxWindowSize, out n);
