@@ -64,6 +64,11 @@ internal sealed unsafe class GameHost
                 first = requested;
             }
 
+            if (options.Autoplay is { } mode)
+            {
+                AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
+            }
+
             renderer = new SceneRenderer(log);
             layers.Add(new UiLayer());
 

@@ -42,6 +42,9 @@ internal sealed class HostOptions
     /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
     public bool BenchRender { get; private set; }
 
+    /// <summary>An auto-player plays every level the program opens, through the pointer.</summary>
+    public AutoPlayerMode? Autoplay { get; private set; }
+
     public bool NoVsync { get; private set; }
 
     /// <summary>The game steers the character itself through every level.</summary>
@@ -79,6 +82,8 @@ internal sealed class HostOptions
             b.AppendLine("                       so a given --frames count always shows the same moment");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
+            b.AppendLine("  --autoplay [MODE]    let the auto-player play each level through the pointer; MODE is");
+            b.AppendLine("                       skilled (default), random (fuzzing) or stumble (misses once a level)");
             b.AppendLine("  -h, --help           show this help");
             return b.ToString();
         }
@@ -101,7 +106,15 @@ internal sealed class HostOptions
                 name = name[..eq];
             }
 
-            if (TakesValue(name))
+            if (name == "--autoplay")
+            {
+                // The mode is optional: "--autoplay", "--autoplay random" or "--autoplay=random".
+                if (value is null && i + 1 < args.Count && AutoPlayer.TryParseMode(args[i + 1], out _))
+                {
+                    value = args[++i];
+                }
+            }
+            else if (TakesValue(name))
             {
                 if (value is null && i + 1 < args.Count)
                 {
@@ -169,6 +182,14 @@ internal sealed class HostOptions
                 break;
             case "--bench-render":
                 BenchRender = true;
+                break;
+            case "--autoplay":
+                if (!AutoPlayer.TryParseMode(value ?? "skilled", out var mode))
+                {
+                    error = $"option '--autoplay' takes skilled, random or stumble, not '{value}'";
+                }
+
+                Autoplay = mode;
                 break;
             case "--width":
                 error = Number(name, value!, MinWindowSize, MaxWindowSize, out n);

@@ -34,6 +34,8 @@ internal sealed class InputBridge
     ];
 
     private bool pointerHeld;
+    private bool hasPosition;
+    private Vector2 lastPosition;
 
     /// <summary>Reads what raylib polled at the end of the last frame.</summary>
     public void Poll(InputState input)
@@ -60,10 +62,15 @@ internal sealed class InputBridge
         {
             input.Pointer.QueueUp(position);
         }
-        else
+        else if (!hasPosition || position != lastPosition)
         {
+            // Only a real move is reported, so that a press or release queued by a player inside the
+            // game (the auto-player) keeps its own point while the mouse stands still.
             input.Pointer.QueueMove(position);
         }
+
+        lastPosition = position;
+        hasPosition = true;
 
         pointerHeld = held;
 

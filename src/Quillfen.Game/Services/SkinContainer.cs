@@ -8,6 +8,7 @@ public sealed class SkinContainer : Component
     public static readonly string SELECTED_SKIN_PPK = "QUILLFEN_CURRENT_SKIN";
 
     private SkinController[] skinInforContainers = [];
+    private bool reportedClamp;
 
     /// <summary>The stored index as it stands, not clamped; see <see cref="ClampSkinIndex"/>.</summary>
     public int SelectedSkinIndex => Engine.Store.GetInt(SELECTED_SKIN_PPK, 0);
@@ -23,7 +24,14 @@ public sealed class SkinContainer : Component
     {
         get
         {
-            var index = ClampSkinIndex(SelectedSkinIndex);
+            var stored = SelectedSkinIndex;
+            var index = ClampSkinIndex(stored);
+            if (index != stored && index >= 0 && !reportedClamp)
+            {
+                reportedClamp = true;
+                Engine.Log.Warning($"the stored skin index {stored} is outside the {skinInforContainers.Length} skins; wearing skin {index}");
+            }
+
             return index < 0 ? null : skinInforContainers[index];
         }
     }
