@@ -137,7 +137,6 @@ internal sealed unsafe class GameHost
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
-        var autopilot = options.Autoplay ? new Autopilot() : null;
         var wasFocused = Raylib.IsWindowFocused();
         while (!Raylib.WindowShouldClose())
         {
@@ -165,7 +164,6 @@ internal sealed unsafe class GameHost
             }
 
             input.Poll(engine.Input);
-            autopilot?.Steer(engine);
             opener?.Update(engine);
             var now = clock.Elapsed.TotalSeconds;
             engine.Tick(options.FixedStep ? FixedFrameTime : (float)(now - last));

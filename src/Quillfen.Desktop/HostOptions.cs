@@ -47,8 +47,6 @@ internal sealed class HostOptions
 
     public bool NoVsync { get; private set; }
 
-    /// <summary>The game steers the character itself through every level.</summary>
-    public bool Autoplay { get; private set; }
 
     /// <summary>Every frame advances the game by exactly 1/60 s, however long it took to draw.</summary>
     public bool FixedStep { get; private set; }
@@ -77,7 +75,6 @@ internal sealed class HostOptions
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
             b.AppendLine("                       daily (from Home) or pause, revive, gameover (a lost run, revive declined),");
             b.AppendLine("                       complete (from Ingame)");
-            b.AppendLine("  --autoplay           the game plays its levels itself (for screenshots and demos)");
             b.AppendLine("  --fixed-step         advance the game by exactly 1/60 s a frame, however long drawing takes,");
             b.AppendLine("                       so a given --frames count always shows the same moment");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
@@ -173,9 +170,6 @@ internal sealed class HostOptions
                 break;
             case "--no-vsync":
                 NoVsync = true;
-                break;
-            case "--autoplay":
-                Autoplay = true;
                 break;
             case "--fixed-step":
                 FixedStep = true;

@@ -26,7 +26,7 @@ public sealed class HostOptionsTests
         Assert.True(o.Fullscreen);
         Assert.True(o.NoVsync);
         Assert.True(o.FixedStep);
-        Assert.True(o.Autoplay);
+        Assert.Equal(Quillfen.Game.AutoPlayerMode.Skilled, o.Autoplay);
         Assert.Equal("/tmp/q", o.DataDir);
         Assert.Equal(-7, o.Seed);
         Assert.Equal(12, o.Frames);
