@@ -80,7 +80,13 @@ public sealed class DailyRewardItemControllerTests
 
         Assert.Equal(26 * 3600.0, world.DailyRewardView.DailyRewardItemControls[1].TimeRemains(), 6);
         Assert.Equal("2024:3:7:11:5:12", world.Store.GetString("TIME_DAY_2"));
-        Assert.Equal(warnings, world.Log.WarningCount);
+
+        // Not rewritten as a malformed mark would be; a clock behind the mark is said once, not every frame.
+        var afterFirstRead = world.Log.WarningCount;
+        Assert.InRange(afterFirstRead, warnings, warnings + 1);
+        world.Step(3);
+        Assert.Equal(26 * 3600.0, world.DailyRewardView.DailyRewardItemControls[1].TimeRemains(), 6);
+        Assert.Equal(afterFirstRead, world.Log.WarningCount);
     }
 
     [Fact]
