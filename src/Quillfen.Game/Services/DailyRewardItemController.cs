@@ -24,7 +24,6 @@ public sealed class DailyRewardItemController : Component
     // The last time mark read and what it stands for, so an unchanged mark is parsed once.
     private string? parsedMark;
     private DateTime parsedMoment;
-    private bool reportedClockBehindMark;
 
     public DayItem DayItem => dayItem;
 
@@ -147,16 +146,7 @@ public sealed class DailyRewardItemController : Component
 
         // 24 hours less the time since the mark, in seconds; worked in whole seconds rather than fractional
         // hours so a minute left reads a minute, not 59.99999 seconds.
-        var now = Engine.Clock.Now;
-        if (now < parsedMoment && !reportedClockBehindMark)
-        {
-            // A clock set back (by hand or a wrong time zone) must not pay a day early; the wait simply
-            // runs from the mark, and the player can see why in the log.
-            reportedClockBehindMark = true;
-            Engine.Log.Warning($"daily reward: the clock reads {FormatTimeMark(now)}, earlier than the mark of {dayItem} {parsedMark}; the day waits its 24 hours from the mark");
-        }
-
-        var remaining = (WaitHours * 3600.0) - (now - parsedMoment).TotalSeconds;
+        var remaining = (WaitHours * 3600.0) - (Engine.Clock.Now - parsedMoment).TotalSeconds;
         return remaining > 0.0 ? remaining : 0.0;
     }
 

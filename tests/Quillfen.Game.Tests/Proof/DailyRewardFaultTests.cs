@@ -4,8 +4,9 @@ namespace Quillfen.Game.Tests;
 
 /// <summary>
 /// The daily reward with a time mark that outside hands have spoiled or a clock that moved back: the
-/// calendar opens, pays nothing early, keeps the days and coins already had, says in the log what it found,
-/// and pays the day once its 24 hours have really passed.
+/// calendar opens, pays nothing early, keeps the days and coins already had, and pays the day once its
+/// 24 hours have really passed. A spoiled mark is logged; a mark in the future is taken as a longer wait,
+/// not as a fault, so nothing is logged for it.
 /// </summary>
 public sealed class DailyRewardFaultTests
 {
@@ -14,8 +15,8 @@ public sealed class DailyRewardFaultTests
 
     [Theory]
     [InlineData("malformed time mark", "12:61:99", 0, "is missing or unreadable")]
-    [InlineData("clock set back by a day", "2025:3:11:12:0:0", 1, "earlier than the mark")]
-    public void A_spoiled_wait_pays_nothing_early_keeps_what_was_had_and_is_logged(string fault, string mark, int hoursAheadOfNow, string logSays)
+    [InlineData("clock set back by a day", "2025:3:11:12:0:0", 1, null)]
+    public void A_spoiled_wait_pays_nothing_early_and_keeps_what_was_had(string fault, string mark, int daysAheadOfNow, string? logSays)
     {
         var lines = new StringWriter();
         var log = new Log(console: lines);
@@ -38,16 +39,20 @@ public sealed class DailyRewardFaultTests
         Assert.True(calendar.SceneObject.ActiveInHierarchy, fault);
         Assert.Equal(1, calendar.CurrentIndex);
         Assert.False(calendar.GetClaimButton(1)!.Interactable, "day 2 is not due yet");
-        Assert.Contains(logSays, lines.ToString(), StringComparison.Ordinal);
+        if (logSays is not null)
+        {
+            Assert.Contains(logSays, lines.ToString(), StringComparison.Ordinal);
+        }
+
         Assert.Equal(Coins, store.GetInt(CoinManager.PPK_TOTALCOINS));
         Assert.Equal(1, store.GetInt("CLAIMED_DAY_1"));
 
         // The wait runs from the mark that stands now: a fresh one for a spoiled mark, the future one for a
         // clock that was set back. A minute short of it nothing is due; once it has passed the day is.
-        now = Now.AddHours(24 + (24 * hoursAheadOfNow)).AddMinutes(-1);
+        now = Now.AddHours(24 + (24 * daysAheadOfNow)).AddMinutes(-1);
         runner.StepSeconds(1f);
         Assert.False(calendar.GetClaimButton(1)!.Interactable);
-        now = Now.AddHours(24 + (24 * hoursAheadOfNow)).AddMinutes(1);
+        now = Now.AddHours(24 + (24 * daysAheadOfNow)).AddMinutes(1);
         runner.StepSeconds(1f);
         Assert.True(calendar.GetClaimButton(1)!.Interactable, "day 2 is due once its 24 hours have passed");
         Assert.Equal(0, log.ErrorCount);
