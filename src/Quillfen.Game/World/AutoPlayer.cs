@@ -45,6 +45,8 @@ public sealed class AutoPlayer : Behaviour
     private int side;
     private bool randomGesture;
     private float previousSpeed;
+    private float frameTime;
+    private float frameJitter;
     private bool wasFlipping;
     private int flipStart = -1;
     private IngameManager? stumbledIn;
@@ -136,6 +138,7 @@ public sealed class AutoPlayer : Behaviour
         var speed = player!.MovingSpeed;
         var acceleration = speed - previousSpeed;
         previousSpeed = speed;
+        FollowFrameTime(Engine.Clock.DeltaTime);
         if (player.IsFlipping && !wasFlipping)
         {
             flipStart = frame;
@@ -254,7 +257,7 @@ public sealed class AutoPlayer : Behaviour
 
         // Where the character will be when its landing check runs if it presses now: the press is seen
         // next frame, the release the frame after, and the switch takes jumpingPoints + 2 frames from then.
-        var dt = Engine.Clock.DeltaTime;
+        var dt = frameTime;
         var frames = player.JumpingPoints + 4;
         var landing = z + Travel(speed, acceleration, dt, frames);
 
@@ -262,12 +265,25 @@ public sealed class AutoPlayer : Behaviour
         var highest = next.Max.Z - half - EdgeMargin;
         TrapLimits(next, half, ref lowest, ref highest);
 
+        // The switch is counted in frames but the run in time, so uneven frames (a busy machine) move the
+        // landing: keep that much more room on both sides, or aim at the middle when there is not enough.
+        var spread = 3f * frameJitter * speed * frames;
+        if (highest - lowest > 2f * spread)
+        {
+            lowest += spread;
+            highest -= spread;
+        }
+        else
+        {
+            lowest = highest = (lowest + highest) * 0.5f;
+        }
+
         // Pressing a frame later leaves the character's checks running one frame longer, two frames from
         // now: that is the last chance when those checks would meet a trap ahead or run off the platform.
         var danger = current.Max.Z + half - CheckMargin;
         var check = z + Travel(speed, acceleration, dt, 1);
         danger = MathF.Min(danger, FirstTrapAhead(current, x, check, half) - half - CheckMargin);
-        var lastChance = z + Travel(speed, acceleration, dt, 2) >= danger;
+        var lastChance = z + Travel(speed, acceleration, dt, 2) + (6f * frameJitter * speed) >= danger;
 
         if (landing >= lowest && landing <= highest)
         {
@@ -276,6 +292,24 @@ public sealed class AutoPlayer : Behaviour
 
         // Too late already to land well: go now, it only gets worse.
         return landing > highest || lastChance;
+    }
+
+    /// <summary>A running mean of the frame time and of its deviation; steady frames leave the deviation at 0.</summary>
+    private void FollowFrameTime(float dt)
+    {
+        if (dt <= 0f)
+        {
+            return;
+        }
+
+        if (frameTime <= 0f)
+        {
+            frameTime = dt;
+            return;
+        }
+
+        frameJitter += (MathF.Abs(dt - frameTime) - frameJitter) * 0.05f;
+        frameTime += (dt - frameTime) * 0.05f;
     }
 
     /// <summary>Distance run in the coming frames, following the one-second ramp while it lasts.</summary>

@@ -81,8 +81,8 @@ internal sealed class HeadlessJourney : IDisposable
             last = rect;
             if (still >= 20)
             {
-                var fill = found.GetComponent<Image>()?.Color ?? Color.White;
-                return new ButtonSpot(name, found.ScreenRect, fill);
+                var image = found.GetComponent<Image>();
+                return new ButtonSpot(name, found.ScreenRect, image?.Color ?? Color.White, image?.Shape == ImageShape.Circle);
             }
         }
 

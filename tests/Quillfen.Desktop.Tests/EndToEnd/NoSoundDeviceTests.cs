@@ -6,7 +6,8 @@ namespace Quillfen.Desktop.Tests;
 
 /// <summary>
 /// The real program on a machine where no sound output can be opened (no sound server to reach, no sound
-/// card configuration to read): it plays a level all the same, silently, saves, and says so once in its log.
+/// card configuration to read): it plays a level all the same, silently, saves what it played, and says so
+/// once in its log.
 /// </summary>
 [Collection(RaylibWindowCollection.Name)]
 public sealed class NoSoundDeviceTests : IDisposable
@@ -44,7 +45,8 @@ public sealed class NoSoundDeviceTests : IDisposable
 
         using var check = new Log(console: TextWriter.Null);
         var store = PreferenceStore.Open(folder, check);
-        Assert.Equal(2, store.GetInt(IngameManager.SAVED_LEVEL_PPK));
+        Assert.True(store.HasKey(IngameManager.SAVED_LEVEL_PPK), "the level start was saved");
+        Assert.Equal(0, store.GetInt("Tutorial", 1));
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

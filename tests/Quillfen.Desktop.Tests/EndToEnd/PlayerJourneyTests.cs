@@ -36,11 +36,6 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
     {
         Skip.If(!OperatingSystem.IsLinux(), "the journey runs under an X virtual display");
 
-        // Not yet reliable on the integrated game: after the revive video the double-coins offer does not come
-        // on screen in time. It runs on request until that is mended.
-        Skip.IfNot(
-            Environment.GetEnvironmentVariable("QUILLFEN_E2E") == "1",
-            "the player journey runs only with QUILLFEN_E2E=1 until its double-coins step is mended");
         var missing = VirtualDisplay.MissingTools();
         Skip.If(missing is not null, missing);
 
@@ -307,14 +302,15 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    // A full-screen house ad lays a near-black veil (three quarters opaque) over everything around its
-    // card, so the screen's left edge, bright in every game screen, turns dark.
+    // A full-screen house ad lays a near-black veil (alpha 190 of 255) over everything around its card, so
+    // the screen's left edge, bright in every game screen, turns dark: even under white the veiled pixel's
+    // channels sum to at most 0.255 * 765 + 0.745 * 38, about 223.
     private static bool IsAdCovering(RgbImage picture)
     {
         for (var k = 1; k <= 3; k++)
         {
             var (r, g, b) = picture.GetPixel(4, picture.Height * k / 4);
-            if (r + g + b >= 200)
+            if (r + g + b > 230)
             {
                 return false;
             }

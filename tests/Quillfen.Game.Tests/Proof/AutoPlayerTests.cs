@@ -19,6 +19,33 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
+    public void Uneven_frames_of_a_busy_machine_still_let_it_finish_the_early_levels()
+    {
+        var completed = 0;
+        var played = 0;
+        var lost = new List<LevelOutcome>();
+        for (var level = 1; level <= 10; level++)
+        {
+            for (var seed = 0; seed < 4; seed++)
+            {
+                using var world = new ProofWorld(seed: 900 + (level * 10) + seed, level, PlatformType.GRAY, AutoPlayerMode.Skilled);
+                var outcome = world.Play(unevenFrames: new Random(seed));
+                played++;
+                if (outcome.Completed)
+                {
+                    completed++;
+                }
+                else
+                {
+                    lost.Add(outcome);
+                }
+            }
+        }
+
+        Assert.True(completed >= played * 0.9, $"{completed}/{played} completed: {string.Join("; ", lost)}");
+    }
+
+    [Fact]
     public void Stumbling_runs_off_the_third_platform_once_and_plays_on_after_a_revive()
     {
         using var world = new ProofWorld(seed: 11, level: 12, PlatformType.BLUE, AutoPlayerMode.StumbleOnce);

@@ -62,7 +62,7 @@ internal sealed class ProofWorld : IDisposable
     /// Plays until the level is completed or the character dies for the first time (a revive is not a
     /// second chance here), or the frame limit runs out.
     /// </summary>
-    public LevelOutcome Play(int maxFrames = 60 * 300)
+    public LevelOutcome Play(int maxFrames = 60 * 300, Random? unevenFrames = null)
     {
         if (!Runner.StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 600))
         {
@@ -72,6 +72,12 @@ internal sealed class ProofWorld : IDisposable
         var speed = 0f;
         for (var frame = 0; frame < maxFrames; frame++)
         {
+            // A busy machine: frames from a third to twice the usual length, the time they took.
+            if (unevenFrames is not null)
+            {
+                Runner.FrameTime = (1f / 60f) * (0.35f + (1.65f * (float)unevenFrames.NextDouble() * (float)unevenFrames.NextDouble()));
+            }
+
             Runner.Step();
             var player = Player;
             speed = MathF.Max(speed, player.MovingSpeed);
