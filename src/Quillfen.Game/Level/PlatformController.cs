@@ -62,6 +62,14 @@ public sealed class PlatformController : Behaviour
     public void CreateItems(bool isCreateObstacle, bool isCreateMagnet, int coinNumber) =>
         RunRoutine(CRCreateItems(isCreateObstacle, isCreateMagnet, coinNumber));
 
+    protected override void OnCloned(Component source, CloneMap map)
+    {
+        // Made with each copy the pool makes, so a platform's first rise and items allocate nothing after the
+        // copy itself; a copy must never share its source's bodies either, whose owner is the source.
+        movingUpRoutine = new MovingUpRoutine(this);
+        createItemsRoutine = new CreateItemsRoutine(this);
+    }
+
     /// <summary>Rises from where the platform stands to y = 0 in half a second, easing in.</summary>
     public IEnumerator CRMovingUp()
     {

@@ -42,6 +42,10 @@ public sealed class ItemController : Behaviour
         this.maxRotatingSpeed = maxRotatingSpeed;
     }
 
+    // Made with each copy the pool makes, so placing a new coin allocates nothing after the copy itself; a
+    // copy must never share its source's body either, whose owner is the source.
+    protected override void OnCloned(Component source, CloneMap map) => magnetWaitRoutine = new MagnetWaitRoutine(this);
+
     /// <summary>Each time the pool places the item: a new spin speed, and a coin starts watching for the magnet.</summary>
     public void OnSetup()
     {

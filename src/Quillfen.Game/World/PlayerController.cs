@@ -156,6 +156,12 @@ public sealed partial class PlayerController : Behaviour
         }
 
         instance = this;
+
+        // The bodies of the character's routines are made with it, so that its first swipe or magnet in a
+        // level allocates nothing; a copy gets bodies of its own here rather than sharing its source's.
+        switchLaneRoutine = new SwitchLaneRoutine(this);
+        speedRampRoutine = new SpeedRampRoutine(this);
+        magnetCountdownRoutine = new MagnetCountdownRoutine(this);
     }
 
     protected override void OnDestroy()

@@ -96,6 +96,12 @@ public sealed class Engine : IDisposable
     /// <summary>Timed routines running now.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
 
+    /// <summary>
+    /// Objects copied from templates since the engine started. Pools grow by copying, so a frame in which this
+    /// stays the same is one whose allocations cannot be blamed on a pool growing.
+    /// </summary>
+    public long InstantiatedCount { get; private set; }
+
     /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes, or else the first camera.</summary>
     public Camera? MainCamera
     {
@@ -135,6 +141,7 @@ public sealed class Engine : IDisposable
             copy.Transform.Rotation = rotation;
         }
 
+        InstantiatedCount++;
         Lifecycle.RefreshActive(copy);
         return copy;
     }

@@ -277,7 +277,10 @@ public sealed class ParticleSystem : Component
     protected override void OnCloned(Component source, CloneMap map)
     {
         var from = (ParticleSystem)source;
-        particles = [];
+
+        // A copy is made when a pool grows; its buffer is made with it, so that its first burst, frames
+        // later, allocates nothing.
+        particles = new Particle[Math.Max(1, MaxParticles)];
         count = 0;
         from.cloneCounter++;
         rngState = Mix(from.Seed() ^ (from.cloneCounter * 0x9E3779B9u));

@@ -208,4 +208,23 @@ public sealed class PlatformControllerTests
             Assert.Equal(Place.Z, platform.Transform.Position.Z);
         }
     }
+
+    [Fact]
+    public void A_copy_of_a_platform_that_has_risen_rises_itself_and_leaves_its_source_alone()
+    {
+        var (world, platform) = Standing(PlatformSize.NORMAL);
+        using (world)
+        {
+            platform.Transform.Position = Place with { Y = -10f };
+            platform.RunRoutine(platform.CRMovingUp());
+            world.Step(60);
+            Assert.Equal(0f, platform.Transform.Position.Y, 0.0001f);
+
+            var copy = world.Engine.Instantiate(platform, Place with { X = 6f, Y = -10f }, Quaternion.Identity);
+            copy.RunRoutine(copy.CRMovingUp());
+            world.Step(60);
+            Assert.Equal(0f, copy.Transform.Position.Y, 0.0001f);
+            Assert.Equal(Place, platform.Transform.Position);
+        }
+    }
 }
