@@ -18,7 +18,29 @@ public sealed class RewardCoinManager : Behaviour
 
     public void RewardTotalCoins(int amount, float delay) => StartRoutine(CRRewardingTotalCoins(amount, delay));
 
+    // Coins that collected-coin rewards under way have still to count in, and a mark that the ones under way
+    // were settled at once; see SettleCollectedCoins.
+    private int collectedCoinsToCome;
+    private int collectedSettlements;
+
     public void RewardCollectedCoins(int amount, float delay) => StartRoutine(CRRewardingCollectedCoins(amount, delay));
+
+    /// <summary>
+    /// Counts in at once whatever collected-coin rewards under way have still to add, and ends them. A claim
+    /// reads the collected amount once and the count-down takes what stands when its delay ends; coins of a
+    /// doubling that were still counting in would arrive after both and be dropped at the next level start,
+    /// so the claim settles them first and the player is paid every coin the video granted.
+    /// </summary>
+    public void SettleCollectedCoins()
+    {
+        collectedSettlements++;
+        if (collectedCoinsToCome > 0)
+        {
+            ServicesManager.Instance.CoinManager.AddCollectedCoins(collectedCoinsToCome);
+        }
+
+        collectedCoinsToCome = 0;
+    }
 
     public void RemoveCollectedCoins(float delay) => StartRoutine(CRRemoveCollectedCoins(delay));
 
@@ -75,12 +97,19 @@ public sealed class RewardCoinManager : Behaviour
 
     private IEnumerator CRRewardingCollectedCoins(int amount, float delay)
     {
+        var settlement = collectedSettlements;
+        collectedCoinsToCome += Math.Max(0, amount);
         yield return Wait.Seconds(delay);
         var services = ServicesManager.Instance;
-        services.SoundManager.PlayOneSound(services.SoundManager.Rewarded);
-        for (var i = 1; i <= amount; i++)
+        if (settlement == collectedSettlements)
+        {
+            services.SoundManager.PlayOneSound(services.SoundManager.Rewarded);
+        }
+
+        for (var i = 1; i <= amount && settlement == collectedSettlements; i++)
         {
             services.CoinManager.AddCollectedCoins(1);
+            collectedCoinsToCome--;
             yield return Wait.NextFrame;
         }
     }

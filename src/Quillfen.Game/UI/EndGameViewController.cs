@@ -201,6 +201,7 @@ public sealed class EndGameViewController : Behaviour
         if (ServicesManager.HasLiveInstance)
         {
             var services = ServicesManager.Instance;
+            services.RewardCoinManager.SettleCollectedCoins();
             services.RewardCoinManager.RewardTotalCoins(services.CoinManager.CollectedCoins, ClaimDelay);
             services.RewardCoinManager.RemoveCollectedCoins(ClaimDelay);
         }
