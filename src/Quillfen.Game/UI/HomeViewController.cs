@@ -172,12 +172,11 @@ public sealed class HomeViewController : Behaviour
     {
         ViewManager.Instance.PlayClickButtonSound();
         ClearTitleAndPlayButton();
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, settingBtnTrans, BottomButtonHiddenY);
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, skinBtnTrans, BottomButtonHiddenY);
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, rewardBtnTrans, BottomButtonHiddenY);
+        foreach (var wait in SlidingBottomButtonsAway())
+        {
+            yield return wait;
+        }
+
         yield return Wait.Seconds(0.3f);
         if (environmentViewControl is not null)
         {
@@ -191,12 +190,11 @@ public sealed class HomeViewController : Behaviour
         ViewManager.Instance.PlayClickButtonSound();
         dailyRewardViewControl?.SceneObject.SetActive(true);
         ClearTitleAndPlayButton();
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, settingBtnTrans, BottomButtonHiddenY);
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, skinBtnTrans, BottomButtonHiddenY);
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, rewardBtnTrans, BottomButtonHiddenY);
+        foreach (var wait in SlidingBottomButtonsAway())
+        {
+            yield return wait;
+        }
+
         yield return Wait.Seconds(0.5f);
         dailyRewardViewControl?.OnShow();
         warning?.SetActive(false);
@@ -207,18 +205,28 @@ public sealed class HomeViewController : Behaviour
         ViewManager.Instance.PlayClickButtonSound();
         settingBtnsViewTrans?.SceneObject.SetActive(true);
         ClearTitleAndPlayButton();
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, settingBtnTrans, BottomButtonHiddenY);
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, skinBtnTrans, BottomButtonHiddenY);
-        yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, rewardBtnTrans, BottomButtonHiddenY);
+        foreach (var wait in SlidingBottomButtonsAway())
+        {
+            yield return wait;
+        }
+
         yield return Wait.Seconds(0.5f);
         if (settingBtnsViewTrans is not null)
         {
             var position = settingBtnsViewTrans.AnchoredPosition;
             ViewManager.Instance.MoveRect(settingBtnsViewTrans, position, new Vector2(0f, position.Y), 0.5f);
         }
+    }
+
+    /// <summary>The three bottom buttons slide down one after another, a tenth of a second apart.</summary>
+    private IEnumerable<object> SlidingBottomButtonsAway()
+    {
+        yield return Wait.Seconds(0.1f);
+        Slide(ViewManager.Instance, settingBtnTrans, BottomButtonHiddenY);
+        yield return Wait.Seconds(0.1f);
+        Slide(ViewManager.Instance, skinBtnTrans, BottomButtonHiddenY);
+        yield return Wait.Seconds(0.1f);
+        Slide(ViewManager.Instance, rewardBtnTrans, BottomButtonHiddenY);
     }
 
     public void OnDailyRewardViewClose() => BringHomeElementsBack();
