@@ -10,12 +10,12 @@ namespace Quillfen.Desktop.Tests.Audio;
 /// </summary>
 public sealed class RaylibAudioDeviceTests
 {
-    private const int Rate = 44100;
+    private const int Rate = MonitorRecorder.Rate;
 
     [SkippableFact]
     public void A_looped_tone_is_heard_and_pausing_it_falls_silent()
     {
-        SkipWithoutNullSink();
+        MonitorRecorder.SkipWithoutNullSink();
         using var device = new RaylibAudioDevice(new Log(console: TextWriter.Null));
         Skip.IfNot(device.IsAvailable, "raylib could not open the sound output");
         using var recorder = MonitorRecorder.Start();
@@ -24,17 +24,17 @@ public sealed class RaylibAudioDeviceTests
         // Shorter than the recording, so only a seamless loop keeps it sounding the whole time.
         var voice = device.Play(new AudioPlayRequest(Tone("loop", 0.25f), "music", 0.5f, Mute: false, Loop: true, OneShot: false));
         var heard = recorder.Record(seconds: 1.5f, clock.Tick);
-        Assert.True(Rms(heard[^Rate..]) > 1000, $"the loop should be heard; RMS {Rms(heard[^Rate..]):F0}");
+        Assert.True(SoundCheck.Rms(heard[^Rate..]) > 1000, $"the loop should be heard; RMS {SoundCheck.Rms(heard[^Rate..]):F0}");
 
         device.Pause(voice);
         var paused = recorder.Record(seconds: 1f, clock.Tick);
-        Assert.True(Rms(paused[(Rate / 2)..]) < 50, $"a paused loop should be silent; RMS {Rms(paused[(Rate / 2)..]):F0}");
+        Assert.True(SoundCheck.Rms(paused[(Rate / 2)..]) < 50, $"a paused loop should be silent; RMS {SoundCheck.Rms(paused[(Rate / 2)..]):F0}");
     }
 
     [SkippableFact]
     public void A_one_shot_is_heard_and_a_muted_one_is_not()
     {
-        SkipWithoutNullSink();
+        MonitorRecorder.SkipWithoutNullSink();
         using var device = new RaylibAudioDevice(new Log(console: TextWriter.Null));
         Skip.IfNot(device.IsAvailable, "raylib could not open the sound output");
         using var recorder = MonitorRecorder.Start();
@@ -43,11 +43,11 @@ public sealed class RaylibAudioDeviceTests
 
         device.Play(new AudioPlayRequest(tone, "effects", 0.8f, Mute: true, Loop: false, OneShot: true));
         var muted = recorder.Record(seconds: 1f, clock.Tick);
-        Assert.True(Rms(muted[(Rate / 2)..]) < 50, $"a muted sound should be silent; RMS {Rms(muted[(Rate / 2)..]):F0}");
+        Assert.True(SoundCheck.Rms(muted[(Rate / 2)..]) < 50, $"a muted sound should be silent; RMS {SoundCheck.Rms(muted[(Rate / 2)..]):F0}");
 
         device.Play(new AudioPlayRequest(tone, "effects", 0.8f, Mute: false, Loop: false, OneShot: true));
         var heard = recorder.Record(seconds: 1.5f, clock.Tick);
-        Assert.True(Rms(heard[^Rate..]) > 1000, $"the sound should be heard; RMS {Rms(heard[^Rate..]):F0}");
+        Assert.True(SoundCheck.Rms(heard[^Rate..]) > 1000, $"the sound should be heard; RMS {SoundCheck.Rms(heard[^Rate..]):F0}");
     }
 
     [SkippableFact]
@@ -69,32 +69,6 @@ public sealed class RaylibAudioDeviceTests
         Assert.Equal(1, log.WarningCount);
     }
 
-    private static void SkipWithoutNullSink()
-    {
-        Skip.IfNot(Run("pactl", "list short sinks")?.Contains("game", StringComparison.Ordinal) == true, "no PulseAudio null sink named 'game'");
-        Skip.IfNot(Run("parec", "--version") is not null, "parec is not installed");
-    }
-
-    private static string? Run(string program, string arguments)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
-            if (p is null)
-            {
-                return null;
-            }
-
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
-
     private static AudioClip Tone(string name, float seconds)
     {
         var samples = new short[(int)(Rate * seconds)];
@@ -104,17 +78,6 @@ public sealed class RaylibAudioDeviceTests
         }
 
         return new AudioClip(name, Rate, 1, samples);
-    }
-
-    private static double Rms(ReadOnlySpan<short> samples)
-    {
-        double sum = 0;
-        foreach (var s in samples)
-        {
-            sum += (double)s * s;
-        }
-
-        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
     }
 
     /// <summary>Gives the device its per-frame call as the recording comes in, with the recorded time as game time.</summary>
@@ -127,58 +90,6 @@ public sealed class RaylibAudioDeviceTests
         {
             samples += received;
             device.BeginFrame(++frame, samples / (double)Rate);
-        }
-    }
-
-    /// <summary>parec on the null sink's monitor: mono 16-bit samples at 44.1 kHz, delivered in real time.</summary>
-    private sealed class MonitorRecorder : IDisposable
-    {
-        private readonly Process process;
-        private readonly Stream output;
-
-        private MonitorRecorder(Process process)
-        {
-            this.process = process;
-            output = process.StandardOutput.BaseStream;
-        }
-
-        public static MonitorRecorder Start()
-        {
-            var info = new ProcessStartInfo("parec") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "-d", "game.monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            return new MonitorRecorder(Process.Start(info)!);
-        }
-
-        /// <summary>Reads the given length of sound; each chunk that arrives is reported so the device can be fed.</summary>
-        public short[] Record(float seconds, Action<int> onChunk)
-        {
-            var bytes = new byte[(int)(seconds * Rate) * 2];
-            var filled = 0;
-            while (filled < bytes.Length)
-            {
-                var n = output.Read(bytes, filled, Math.Min(4096, bytes.Length - filled));
-                Assert.True(n > 0, "parec stopped recording");
-                filled += n;
-                onChunk(n / 2);
-            }
-
-            var samples = new short[bytes.Length / 2];
-            Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
-            return samples;
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-
-            process.Dispose();
         }
     }
 }

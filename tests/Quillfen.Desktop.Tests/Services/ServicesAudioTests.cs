@@ -14,12 +14,12 @@ namespace Quillfen.Desktop.Tests.Services;
 [Collection("raylib window")]
 public sealed class ServicesAudioTests
 {
-    private const int Rate = 44100;
+    private const int Rate = MonitorRecorder.Rate;
 
     [SkippableFact]
     public void TheEnvironmentMusicAndTheEffects_AreHeard_AndTheSwitchesSilenceThem()
     {
-        SkipWithoutNullSink();
+        MonitorRecorder.SkipWithoutNullSink();
         var log = new Log(console: TextWriter.Null);
         using var device = new RaylibAudioDevice(log);
         Skip.IfNot(device.IsAvailable, "raylib could not open the sound output");
@@ -33,28 +33,28 @@ public sealed class ServicesAudioTests
 
         sound.PlayMusic(sound.Background_green, 0.5f);
         var music = recorder.Record(2f, world.Feed);
-        Assert.True(Rms(music[^Rate..]) > 300, $"the music should be heard; RMS {Rms(music[^Rate..]):F0}");
+        Assert.True(SoundCheck.Rms(music[^Rate..]) > 300, $"the music should be heard; RMS {SoundCheck.Rms(music[^Rate..]):F0}");
 
         sound.PauseMusic();
         var paused = recorder.Record(1f, world.Feed);
-        Assert.True(Rms(paused[(Rate / 2)..]) < 50, $"paused music should be silent; RMS {Rms(paused[(Rate / 2)..]):F0}");
+        Assert.True(SoundCheck.Rms(paused[(Rate / 2)..]) < 50, $"paused music should be silent; RMS {SoundCheck.Rms(paused[(Rate / 2)..]):F0}");
 
         sound.PlayOneSound(sound.PassedLevel);
         var effect = recorder.Record(1f, world.Feed);
-        Assert.True(Rms(effect) > 300, $"the effect should be heard; RMS {Rms(effect):F0}");
+        Assert.True(SoundCheck.Rms(effect) > 300, $"the effect should be heard; RMS {SoundCheck.Rms(effect):F0}");
 
         sound.ToggleSound();
         recorder.Record(0.5f, world.Feed);
         sound.PlayOneSound(sound.PassedLevel);
         var muted = recorder.Record(1f, world.Feed);
-        Assert.True(Rms(muted[(Rate / 4)..]) < 50, $"effects with the sound off should be silent; RMS {Rms(muted[(Rate / 4)..]):F0}");
+        Assert.True(SoundCheck.Rms(muted[(Rate / 4)..]) < 50, $"effects with the sound off should be silent; RMS {SoundCheck.Rms(muted[(Rate / 4)..]):F0}");
         Assert.Equal(0, log.ErrorCount);
     }
 
     [SkippableFact]
     public void ALevelInARealWindow_PlaysItsEnvironmentsMusic()
     {
-        SkipWithoutNullSink();
+        MonitorRecorder.SkipWithoutNullSink();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         var log = new Log(console: TextWriter.Null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -103,7 +103,7 @@ public sealed class ServicesAudioTests
             Assert.True(startedAt is not null, "the level never started its music");
             var playing = heard.AsSpan(startedAt.Value, (endedAt ?? heard.Length) - startedAt.Value);
             // Without swipes the character runs off a platform soon after the start; the music plays until then.
-            Assert.True(Rms(playing) > 300, $"the level's music should be heard; RMS {Rms(playing):F0}");
+            Assert.True(SoundCheck.Rms(playing) > 300, $"the level's music should be heard; RMS {SoundCheck.Rms(playing):F0}");
             Assert.Equal(0, log.ErrorCount);
         }
         finally
@@ -132,43 +132,6 @@ public sealed class ServicesAudioTests
         Assert.Equal(0, log.ErrorCount);
     }
 
-    private static void SkipWithoutNullSink()
-    {
-        Skip.IfNot(Run("pactl", "list short sinks")?.Contains("game", StringComparison.Ordinal) == true, "no PulseAudio null sink named 'game'");
-        Skip.IfNot(Run("parec", "--version") is not null, "parec is not installed");
-    }
-
-    private static string? Run(string program, string arguments)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false });
-            if (p is null)
-            {
-                return null;
-            }
-
-            var output = p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
-    }
-
-    private static double Rms(ReadOnlySpan<short> samples)
-    {
-        double sum = 0;
-        foreach (var s in samples)
-        {
-            sum += (double)s * s;
-        }
-
-        return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
-    }
-
     /// <summary>A game world with the persistent services object whose frames follow the recorded time.</summary>
     private sealed class World : IDisposable
     {
@@ -192,56 +155,5 @@ public sealed class ServicesAudioTests
         }
 
         public void Dispose() => runner.Dispose();
-    }
-
-    /// <summary>parec on the null sink's monitor: mono 16-bit samples at 44.1 kHz, delivered in real time.</summary>
-    private sealed class MonitorRecorder : IDisposable
-    {
-        private readonly Process process;
-        private readonly Stream output;
-
-        private MonitorRecorder(Process process)
-        {
-            this.process = process;
-            output = process.StandardOutput.BaseStream;
-        }
-
-        public static MonitorRecorder Start()
-        {
-            var info = new ProcessStartInfo("parec") { RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "-d", "game.monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate}", "--latency-msec=20" })
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            return new MonitorRecorder(Process.Start(info)!);
-        }
-
-        public short[] Record(float seconds, Action<int> onChunk)
-        {
-            var bytes = new byte[(int)(seconds * Rate) * 2];
-            var filled = 0;
-            while (filled < bytes.Length)
-            {
-                var n = output.Read(bytes, filled, Math.Min(4096, bytes.Length - filled));
-                Assert.True(n > 0, "parec stopped recording");
-                filled += n;
-                onChunk(n / 2);
-            }
-
-            var samples = new short[bytes.Length / 2];
-            Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
-            return samples;
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-            }
-
-            process.Dispose();
-        }
     }
 }
