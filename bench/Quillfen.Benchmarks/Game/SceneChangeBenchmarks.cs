@@ -46,7 +46,7 @@ public class SceneChangeBenchmarks
         SceneChangeTimeline.StepToLeadInEnd(runner);
     }
 
-    [Benchmark(Baseline = true)]
+    [Benchmark]
     public void BuildAndActivateIngame() => runner.Load(ViewManager.IngameSceneName);
 
     [Benchmark]
