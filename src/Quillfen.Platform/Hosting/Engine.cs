@@ -30,6 +30,7 @@ public sealed class Engine : IDisposable
         Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         RethrowExceptions = options.RethrowExceptions;
         Clock = new FrameClock();
+        WorkClock = options.WorkClock ?? new StopwatchWorkClock();
         Input = new InputState();
         Screen = new ScreenInfo();
         Screen.Resize(options.ScreenWidth, options.ScreenHeight);
@@ -45,6 +46,9 @@ public sealed class Engine : IDisposable
     }
 
     public FrameClock Clock { get; }
+
+    /// <summary>How long work inside a frame takes; the background load's budget is spent by it.</summary>
+    public IWorkClock WorkClock { get; }
 
     public GameRandom Random { get; }
 

@@ -28,6 +28,12 @@ public sealed class EngineOptions
     /// <summary>The system clipboard; none keeps the text in memory.</summary>
     public IClipboard? Clipboard { get; set; }
 
+    /// <summary>
+    /// Measures the time the engine gives background work within a frame; none uses the machine's
+    /// monotonic clock (the headless runner gives a <see cref="ManualWorkClock"/> instead).
+    /// </summary>
+    public IWorkClock? WorkClock { get; set; }
+
     /// <summary>Where the game writes its files (the screenshot); none uses the preference store's folder.</summary>
     public string? DataFolder { get; set; }
 }

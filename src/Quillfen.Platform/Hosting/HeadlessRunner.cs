@@ -4,7 +4,9 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// Runs an engine without a window for tests and tools: builds scenes, steps frames at a fixed frame time
-/// and injects pointer and key input. Exceptions inside callbacks are rethrown by default so a test fails
+/// and injects pointer and key input. Unless the options name a work clock, work inside a frame costs no time
+/// (a <see cref="ManualWorkClock"/> that a test may advance), so a background load takes the same frames
+/// on every machine. Exceptions inside callbacks are rethrown by default so a test fails
 /// where the fault is.
 /// </summary>
 public sealed class HeadlessRunner : IDisposable
@@ -13,6 +15,7 @@ public sealed class HeadlessRunner : IDisposable
     {
         options ??= new EngineOptions { RethrowExceptions = true };
         options.Seed ??= seed;
+        options.WorkClock ??= new ManualWorkClock();
         Engine = new Engine(options);
         FrameTime = frameTime;
     }

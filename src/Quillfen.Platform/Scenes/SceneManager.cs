@@ -4,7 +4,9 @@ namespace Quillfen.Platform;
 /// Scenes by name. Builders are code: a plain builder creates its objects in one go; a stepped builder yields
 /// its progress (0 to 1) between chunks of work so that a background load spreads over frames and reports a
 /// real figure. Loads take effect at the start of a frame; objects of a new scene get their creation
-/// callbacks when it replaces the old one.
+/// callbacks when it replaces the old one. A background load runs chunks at the start of each frame until
+/// the frame's budget of work time is spent, so a quick load is in place on the frame after it is asked
+/// for and a slow one spreads over frames with its progress shown between them.
 /// </summary>
 public sealed class SceneManager
 {
@@ -15,6 +17,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> builders = new(StringComparer.Ordinal);
     private string? pendingLoad;
     private SceneLoadOperation? backgroundLoad;
+    private int maxBackgroundChunksPerFrame = int.MaxValue;
 
     internal SceneManager(Engine engine)
     {
@@ -33,6 +36,24 @@ public sealed class SceneManager
     public Scene TargetScene => BuildingScene ?? ActiveScene;
 
     public SceneLoadOperation? BackgroundLoad => backgroundLoad;
+
+    /// <summary>
+    /// Work time a frame gives a background load, read from the engine's work clock. Chunks run until it is
+    /// spent, one at least, so a chunk that overruns delays only its own frame. A quarter of a frame at 60
+    /// frames a second leaves the rest for the frame's own work and drawing.
+    /// </summary>
+    public TimeSpan BackgroundLoadBudget { get; set; } = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>The most chunks of a background load a frame runs, whatever the budget; 1 steps a load a chunk a frame.</summary>
+    public int MaxBackgroundChunksPerFrame
+    {
+        get => maxBackgroundChunksPerFrame;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            maxBackgroundChunksPerFrame = value;
+        }
+    }
 
     internal Scene? BuildingScene { get; private set; }
 
@@ -120,10 +141,16 @@ public sealed class SceneManager
             op.Steps = Begin(op.Staged, op.SceneName);
         }
 
-        if (Step(op.Staged, op.Steps!, out var progress))
+        var started = engine.WorkClock.Now;
+        var chunks = 0;
+        while (Step(op.Staged, op.Steps!, out var progress))
         {
             op.Progress = Math.Clamp(progress, op.Progress, 0.99f);
-            return;
+            chunks++;
+            if (chunks >= maxBackgroundChunksPerFrame || engine.WorkClock.Now - started >= BackgroundLoadBudget)
+            {
+                return;
+            }
         }
 
         backgroundLoad = null;

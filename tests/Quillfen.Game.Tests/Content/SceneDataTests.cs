@@ -150,6 +150,9 @@ public sealed class SceneDataTests
     public void The_scene_builds_in_steps_that_report_rising_progress()
     {
         using var world = new IngameWorld(load: false);
+
+        // A chunk a frame shows each step's progress on its own.
+        world.Engine.Scenes.MaxBackgroundChunksPerFrame = 1;
         var op = world.Engine.Scenes.LoadSceneAsync(IngameScene.Name);
         var progress = new List<float>();
         while (!op.IsDone)

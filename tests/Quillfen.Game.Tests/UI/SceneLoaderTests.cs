@@ -31,7 +31,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void The_bar_fills_to_half_in_half_a_second_then_follows_the_real_progress()
     {
-        RegisterTarget(0.2f, 0.4f, 0.7f, 0.9f);
+        RegisterSlowTarget(0.2f, 0.4f, 0.7f, 0.9f);
         var texts = OpenLoading();
 
         // The first step ran inside the loader's first frame, before the view came up, and shows now.
@@ -56,7 +56,7 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void A_load_that_never_reaches_one_half_keeps_the_bar_at_half_until_the_scene_is_replaced()
     {
-        RegisterTarget(0.1f, 0.2f, 0.3f, 0.4f, 0.45f);
+        RegisterSlowTarget(0.1f, 0.2f, 0.3f, 0.4f, 0.45f);
         var texts = OpenLoading();
         Assert.Equal("50%", texts[^1]);
         Assert.Equal(["50%"], Distinct(texts.Skip(texts.IndexOf("50%"))));
@@ -77,9 +77,24 @@ public sealed class SceneLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_load_shows_the_target_on_the_frame_after_the_wait()
+    {
+        world.Step();
+        world.Views.LoadScene(ViewManager.IngameSceneName, 0.3f);
+        Assert.True(world.StepUntil(() => world.Engine.Scenes.BackgroundLoad is not null, 200));
+        Assert.Equal(ViewManager.LoadingSceneName, world.SceneName);
+        Assert.Equal("50%", PercentText);
+
+        world.Step();
+        Assert.Equal(ViewManager.IngameSceneName, world.SceneName);
+        Assert.True(GameWorld.IsActive(world.Ingame));
+        Assert.False(GameWorld.IsActive(Loading));
+    }
+
+    [Fact]
     public void The_loading_scene_shows_the_background_last_set_or_its_own_picture()
     {
-        RegisterTarget(1f);
+        RegisterSlowTarget(1f);
         world.Engine.Scenes.LoadScene(ViewManager.LoadingSceneName);
         SceneLoader.SetTargetScene(Target);
         world.Step();
@@ -109,7 +124,18 @@ public sealed class SceneLoaderTests : IDisposable
         return list;
     }
 
-    private void RegisterTarget(params float[] progress) => world.Engine.Scenes.Register(Target, _ => progress);
+    // A target whose every chunk takes longer than a frame's budget, so its load spreads over frames.
+    private void RegisterSlowTarget(params float[] progress) => world.Engine.Scenes.Register(Target, _ => Slow(progress));
+
+    private IEnumerable<float> Slow(float[] progress)
+    {
+        var clock = (ManualWorkClock)world.Engine.WorkClock;
+        foreach (var p in progress)
+        {
+            clock.Advance(world.Engine.Scenes.BackgroundLoadBudget);
+            yield return p;
+        }
+    }
 
     // Opens the loading scene and records the percentage shown after each frame until the target replaces it.
     private List<string> OpenLoading()

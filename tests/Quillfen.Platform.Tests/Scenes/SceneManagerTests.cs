@@ -26,37 +26,64 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal(["a.OnDisable", "a.OnDestroy", "b.Awake", "b.OnEnable", "b.Start", "b.Update", "b.LateUpdate"], calls);
     }
 
-    [Fact]
-    public void Background_load_reports_real_progress_and_swaps_when_done()
+    // A builder of four chunks of the given cost against a budget of 4 ms a frame: the progress seen after
+    // each frame until the scene is in place.
+    [Theory]
+    [InlineData(0, int.MaxValue, new[] { 1f })]
+    [InlineData(1, int.MaxValue, new[] { 1f })]
+    [InlineData(2, int.MaxValue, new[] { 0.5f, 1f })]
+    [InlineData(3, int.MaxValue, new[] { 0.5f, 1f })]
+    [InlineData(4, int.MaxValue, new[] { 0.25f, 0.5f, 0.75f, 1f })]
+    [InlineData(50, int.MaxValue, new[] { 0.25f, 0.5f, 0.75f, 1f })]
+    [InlineData(0, 1, new[] { 0.25f, 0.5f, 0.75f, 1f })]
+    [InlineData(0, 3, new[] { 0.75f, 1f })]
+    public void Background_load_runs_chunks_until_the_frame_budget_is_spent_and_reports_real_progress(int chunkMs, int maxChunks, float[] expected)
     {
-        runner.Register("Loading", s => s.CreateObject("l").AddComponent(new Probe("l", calls)));
-        runner.Engine.Scenes.Register("Big", Build);
-        runner.Load("Loading");
-        var op = runner.Engine.Scenes.LoadSceneAsync("Big");
+        var clock = new ManualWorkClock();
+        using var world = new HeadlessRunner(options: new EngineOptions { RethrowExceptions = true, WorkClock = clock });
+        var scenes = world.Engine.Scenes;
+        scenes.BackgroundLoadBudget = TimeSpan.FromMilliseconds(4);
+        scenes.MaxBackgroundChunksPerFrame = maxChunks;
+        world.Register("Loading", s => s.CreateObject("l").AddComponent(new Probe("l", calls)));
+        scenes.Register("Big", Build);
+        world.Load("Loading");
+        var op = scenes.LoadSceneAsync("Big");
         var seen = new List<float>();
         while (!op.IsDone)
         {
-            runner.Step();
+            world.Step();
             seen.Add(op.Progress);
+            Assert.Equal(op.IsDone ? "Big" : "Loading", scenes.ActiveSceneName);
             Assert.True(seen.Count < 20);
         }
 
-        Assert.Equal([0.25f, 0.5f, 0.75f, 1f], seen);
-        Assert.Equal("Big", runner.Engine.Scenes.ActiveSceneName);
-        Assert.Equal(4, runner.Engine.Scenes.ActiveScene.Roots.Count);
+        Assert.Equal(expected, seen);
+        Assert.Null(scenes.BackgroundLoad);
+        Assert.Equal(4, scenes.ActiveScene.Roots.Count);
         Assert.Contains("l.OnDestroy", calls);
 
-        static IEnumerable<float> Build(Scene s)
+        IEnumerable<float> Build(Scene s)
         {
             for (var i = 0; i < 4; i++)
             {
                 s.CreateObject("chunk" + i);
+                clock.Advance(TimeSpan.FromMilliseconds(chunkMs));
                 if (i < 3)
                 {
                     yield return (i + 1) / 4f;
                 }
             }
         }
+    }
+
+    [Fact]
+    public void Hosts_budget_loads_by_the_machine_clock_and_the_headless_runner_by_one_that_stands_still()
+    {
+        // A budget read from the wall clock would make a test's frame counts depend on the machine.
+        using var hosted = new Engine();
+        Assert.IsType<StopwatchWorkClock>(hosted.WorkClock);
+        Assert.IsType<ManualWorkClock>(runner.Engine.WorkClock);
+        Assert.Throws<ArgumentOutOfRangeException>(() => runner.Engine.Scenes.MaxBackgroundChunksPerFrame = 0);
     }
 
     [Fact]
