@@ -26,6 +26,11 @@ public static class Environments
     // Pictures never change once painted; every scene's copy of the UI shares them.
     private static readonly Lazy<Sprite>[] Pictures = CreatePictureCache();
 
+    // The pictures are painted one after another when the picker is built; they share one float canvas of
+    // three megabytes rather than leave five for the collector. Held weakly, so it goes once painting ends.
+    private static readonly object CanvasGate = new();
+    private static readonly WeakReference<Vector3[]?> Canvas = new(null);
+
     public static int Count => Cards.Length;
 
     public static PlatformType TypeAt(int index) => Cards[index].Type;
@@ -57,7 +62,21 @@ public static class Environments
     /// <summary>Paints a fresh picture of an environment, <paramref name="size"/> pixels square.</summary>
     public static Texture PaintPicture(PlatformType type, int size)
     {
-        var pixels = new Vector3[size * size];
+        lock (CanvasGate)
+        {
+            if (!Canvas.TryGetTarget(out var pixels) || pixels is null || pixels.Length != size * size)
+            {
+                pixels = new Vector3[size * size];
+                Canvas.SetTarget(pixels);
+            }
+
+            // The sky covers every pixel, so a canvas used before needs no clearing.
+            return Paint(pixels, type, size);
+        }
+    }
+
+    private static Texture Paint(Vector3[] pixels, PlatformType type, int size)
+    {
         var theme = Palette.Theme(type);
         var horizon = size * 0.46f;
         Sky(pixels, size, size, theme.SkyTop, theme.SkyHorizon, theme.SkyBottom, horizon);

@@ -20,6 +20,9 @@ public sealed class SoundManager : Behaviour
     private AudioSource soundSource = null!;
     private AudioSource musicSource = null!;
 
+    // The environment whose loop is kept rendered; none before the first frame.
+    private PlatformType? musicFor;
+
     private SoundClip background_green = new(null);
     private SoundClip background_blue = new(null);
     private SoundClip background_gray = new(null);
@@ -197,38 +200,100 @@ public sealed class SoundManager : Behaviour
     {
         // The clips are synthesised on first use. Rendering them here would hold up the first frame by
         // seconds, so they are rendered on a worker instead; a clip played before its turn renders itself
-        // (an effect takes a few milliseconds) and the worker skips it. A clip already queued by another
-        // world in this process (tests build many) is not queued again, so no worker waits on another.
-        var pending = new List<AudioClip>();
+        // (an effect takes a few milliseconds) and the worker skips it. Of the five loops only the one of the
+        // environment about to be played is rendered: each is a few megabytes of samples and a good deal more
+        // while it renders.
+        var clips = new List<AudioClip>();
+        foreach (var clip in AllClips())
+        {
+            if (clip.AudioClip is { Channels: 1 } effect)
+            {
+                clips.Add(effect);
+            }
+        }
+
+        if (TakeMusicOf(IngameManager.PlatformType) is { } loop)
+        {
+            clips.Add(loop);
+        }
+
+        Warm(clips);
+    }
+
+    protected override void Update()
+    {
+        // Choosing another environment readies its loop well before the level behind the loading screen
+        // starts it, and lets the loop of the one before go.
+        if (IngameManager.PlatformType != musicFor && TakeMusicOf(IngameManager.PlatformType) is { } loop)
+        {
+            Warm([loop]);
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="type"/> the environment whose loop is kept: the other loops let their samples go
+    /// (a voice still playing one keeps what it has). Returns the loop to warm.
+    /// </summary>
+    private AudioClip? TakeMusicOf(PlatformType type)
+    {
+        musicFor = type;
+        var wanted = IngameManager.GetBackgroundClip(this, type)?.AudioClip;
+        foreach (var loop in (ReadOnlySpan<SoundClip>)[background_green, background_blue, background_gray, background_red, background_yellow])
+        {
+            if (loop.AudioClip is { } other && !ReferenceEquals(other, wanted))
+            {
+                other.Unload();
+            }
+        }
+
+        return wanted;
+    }
+
+    /// <summary>
+    /// Renders the clips not yet rendered on one worker, in order. A clip already queued by another world in
+    /// this process (tests build many) is not queued again, so no worker waits on another.
+    /// </summary>
+    private void Warm(List<AudioClip> clips)
+    {
+        var pending = new List<AudioClip>(clips.Count);
         lock (Warming)
         {
-            foreach (var clip in AllClips())
+            foreach (var audio in clips)
             {
-                if (clip.AudioClip is { IsLoaded: false } audio && Warming.Add(audio))
+                if (!audio.IsLoaded && Warming.Add(audio))
                 {
                     pending.Add(audio);
                 }
             }
         }
 
-        if (pending.Count > 0)
+        if (pending.Count == 0)
         {
-            var log = Engine.Log;
-            _ = Task.Run(() =>
+            return;
+        }
+
+        var log = Engine.Log;
+        _ = Task.Run(() =>
+        {
+            foreach (var audio in pending)
             {
                 try
                 {
-                    foreach (var audio in pending)
-                    {
-                        audio.Prepare();
-                    }
+                    audio.Prepare();
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
-                    log.Error($"rendering the sounds failed: {e.Message}");
+                    log.Error($"rendering the sound '{audio.Name}' failed: {e.Message}");
                 }
-            });
-        }
+                finally
+                {
+                    lock (Warming)
+                    {
+                        Warming.Remove(audio);
+                    }
+                }
+            }
+        });
     }
 
     protected override void Start()

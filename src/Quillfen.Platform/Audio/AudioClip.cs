@@ -2,13 +2,17 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// A sound held as 16-bit PCM in memory. The samples may be produced lazily by a generator so that
-/// building the sound set costs nothing until a clip is first played or prepared in the background.
+/// building the sound set costs nothing until a clip is first played or prepared in the background; such a
+/// clip can also let its samples go (<see cref="Unload"/>) and render them again when next asked for.
 /// </summary>
 public sealed class AudioClip
 {
     private readonly Func<short[]>? generator;
     private readonly object gate = new();
     private short[]? samples;
+
+    // Kept across an unload, so the length of a clip that has been rendered once never needs its samples again.
+    private int sampleCount = -1;
 
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
     {
@@ -18,6 +22,7 @@ public sealed class AudioClip
         SampleRate = sampleRate;
         Channels = channels;
         this.samples = samples;
+        sampleCount = samples.Length;
     }
 
     public AudioClip(string name, int sampleRate, int channels, Func<short[]> generator)
@@ -52,17 +57,48 @@ public sealed class AudioClip
 
             lock (gate)
             {
-                samples ??= generator!() ?? [];
+                if (samples is null)
+                {
+                    var made = generator!() ?? [];
+                    Volatile.Write(ref sampleCount, made.Length);
+                    Volatile.Write(ref samples, made);
+                }
+
                 return samples;
             }
         }
     }
 
-    /// <summary>Length in seconds (generates the samples if needed).</summary>
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    /// <summary>Length in seconds (generates the samples if the clip has never had them).</summary>
+    public float Length
+    {
+        get
+        {
+            var count = Volatile.Read(ref sampleCount);
+            return (count >= 0 ? count : Samples.Length) / (float)(SampleRate * Channels);
+        }
+    }
 
     /// <summary>Generates the samples now; safe to call from a background thread.</summary>
     public void Prepare() => _ = Samples;
+
+    /// <summary>
+    /// Lets a generated clip's samples go, so that a sound not needed for a while holds no memory; the next
+    /// use renders them again, the same as before. A voice already playing keeps the samples it was given.
+    /// A clip made from samples keeps them. Safe to call from any thread.
+    /// </summary>
+    public void Unload()
+    {
+        if (generator is null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            Volatile.Write(ref samples, null);
+        }
+    }
 
     private static void Validate(int sampleRate, int channels)
     {

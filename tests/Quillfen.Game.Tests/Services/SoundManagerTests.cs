@@ -199,4 +199,44 @@ public sealed class SoundManagerTests
         Assert.Equal(17, clips.Select(c => c.AudioClip!.Name).Distinct().Count());
         Assert.Equal(["background_green", "background_blue", "background_gray", "background_red", "background_yellow"], clips[12..].Select(c => c.AudioClip!.Name));
     }
+
+    [Fact]
+    public void ChoosingAnEnvironment_KeepsOnlyItsLoopRendered_AndALoopLetGoRendersTheSameAgain()
+    {
+        using var world = new ServicesWorld();
+        var renders = new int[5];
+        var loops = new SoundClip[5];
+        for (var i = 0; i < loops.Length; i++)
+        {
+            var index = i;
+            loops[i] = new SoundClip(new AudioClip("loop" + i, 8000, 2, () =>
+            {
+                Interlocked.Increment(ref renders[index]);
+                return [(short)(index + 1), (short)-(index + 1), 3, 4];
+            }));
+        }
+
+        world.Sound.SetMusic(loops[0], loops[1], loops[2], loops[3], loops[4]);
+        IngameManager.SetPlatformType(PlatformType.GREEN);
+        world.Runner.Step();
+        var green = loops[(int)PlatformType.GREEN].AudioClip!;
+        var blue = loops[(int)PlatformType.BLUE].AudioClip!;
+        var first = green.Samples;
+
+        IngameManager.SetPlatformType(PlatformType.BLUE);
+        world.Runner.Step();
+
+        Assert.False(green.IsLoaded);
+        Assert.Equal(0.00025f, green.Length, 7);
+        blue.Prepare();
+        Assert.Equal(1, renders[(int)PlatformType.BLUE]);
+        Assert.Equal(0, renders[(int)PlatformType.GRAY] + renders[(int)PlatformType.RED] + renders[(int)PlatformType.YELLOW]);
+
+        IngameManager.SetPlatformType(PlatformType.GREEN);
+        world.Runner.Step();
+
+        Assert.False(blue.IsLoaded);
+        Assert.Equal(first, green.Samples);
+        Assert.Equal(2, renders[(int)PlatformType.GREEN]);
+    }
 }

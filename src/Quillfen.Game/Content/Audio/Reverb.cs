@@ -25,34 +25,9 @@ internal sealed record Reverb(float Size, float Brightness, float Mix)
     {
         var frames = input.Length;
         var warmUp = wrap ? Math.Min(frames, WarmUpFrames()) : 0;
-        var dry = new float[warmUp + frames];
-        var wet = new float[warmUp + frames];
-
-        // A loop's own end runs through the room first, so the tail heard at its start is the real one.
-        for (var i = 0; i < warmUp; i++)
-        {
-            dry[i] = (input[frames - warmUp + i] * InputGain) + DenormalGuard;
-        }
-
-        for (var i = 0; i < frames; i++)
-        {
-            dry[warmUp + i] = (input[i] * InputGain) + DenormalGuard;
-        }
-
         for (var channel = 0; channel < channels; channel++)
         {
-            Array.Clear(wet);
-            var spread = channel * StereoSpread;
-            Combs(dry, wet, spread, Size, Brightness);
-            foreach (var length in AllPassFrames)
-            {
-                AllPass(wet, length + spread);
-            }
-
-            for (var i = 0; i < frames; i++)
-            {
-                output[(i * channels) + channel] += Mix * wet[warmUp + i];
-            }
+            Room(input, output, warmUp, channels, channel);
         }
     }
 
@@ -65,21 +40,32 @@ internal sealed record Reverb(float Size, float Brightness, float Mix)
     }
 
     /// <summary>
-    /// The four combs run side by side in one loop: each comb's damping filter is a chain of dependent
-    /// operations, and interleaving four independent chains lets the processor overlap them.
+    /// One side of the room, sample by sample through the combs and both all-pass stages: every stage only
+    /// looks back, so no stage needs the whole signal, and a loop of half a minute needs no buffer of its
+    /// length. A loop's own end runs through the room first, so the tail heard at its start is the real one.
+    /// The four combs run side by side: each comb's damping filter is a chain of dependent operations, and
+    /// interleaving four independent chains lets the processor overlap them.
     /// </summary>
-    private static void Combs(float[] input, float[] sum, int spread, float feedback, float brightness)
+    private void Room(ReadOnlySpan<float> input, Span<float> output, int warmUp, int channels, int channel)
     {
+        var frames = input.Length;
+        var spread = channel * StereoSpread;
         var line0 = new float[CombFrames[0] + spread];
         var line1 = new float[CombFrames[1] + spread];
         var line2 = new float[CombFrames[2] + spread];
         var line3 = new float[CombFrames[3] + spread];
-        int p0 = 0, p1 = 0, p2 = 0, p3 = 0;
+        var pass0 = new float[AllPassFrames[0] + spread];
+        var pass1 = new float[AllPassFrames[1] + spread];
+        int p0 = 0, p1 = 0, p2 = 0, p3 = 0, q0 = 0, q1 = 0;
         float f0 = 0f, f1 = 0f, f2 = 0f, f3 = 0f;
+        var feedback = Size;
+        var brightness = Brightness;
         var keep = 1f - brightness;
-        for (var i = 0; i < input.Length; i++)
+        var mix = Mix;
+        for (var n = 0; n < warmUp + frames; n++)
         {
-            var x = input[i];
+            var source = n < warmUp ? input[frames - warmUp + n] : input[n - warmUp];
+            var x = (source * InputGain) + DenormalGuard;
             var d0 = line0[p0];
             var d1 = line1[p1];
             var d2 = line2[p2];
@@ -92,28 +78,31 @@ internal sealed record Reverb(float Size, float Brightness, float Mix)
             line1[p1] = x + (feedback * f1);
             line2[p2] = x + (feedback * f2);
             line3[p3] = x + (feedback * f3);
-            sum[i] += d0 + d1 + d2 + d3;
             p0 = p0 + 1 == line0.Length ? 0 : p0 + 1;
             p1 = p1 + 1 == line1.Length ? 0 : p1 + 1;
             p2 = p2 + 1 == line2.Length ? 0 : p2 + 1;
             p3 = p3 + 1 == line3.Length ? 0 : p3 + 1;
+
+            var wet = 0f + (d0 + d1 + d2 + d3);
+            wet = AllPass(pass0, ref q0, wet);
+            wet = AllPass(pass1, ref q1, wet);
+            if (n >= warmUp)
+            {
+                output[((n - warmUp) * channels) + channel] += mix * wet;
+            }
         }
     }
 
-    private static void AllPass(float[] buffer, int length)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float AllPass(float[] line, ref int position, float x)
     {
-        var line = new float[length];
-        var position = 0;
-        for (var i = 0; i < buffer.Length; i++)
+        var delayed = line[position];
+        line[position] = x + (delayed * AllPassFeedback);
+        if (++position == line.Length)
         {
-            var delayed = line[position];
-            var x = buffer[i];
-            line[position] = x + (delayed * AllPassFeedback);
-            buffer[i] = delayed - (x * AllPassFeedback);
-            if (++position == length)
-            {
-                position = 0;
-            }
+            position = 0;
         }
+
+        return delayed - (x * AllPassFeedback);
     }
 }
