@@ -46,6 +46,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool IsAvailable { get; }
 
+    public bool ReadsSamples => IsAvailable;
+
     public void BeginFrame(int frame, double time)
     {
         ended.Clear();

@@ -238,6 +238,13 @@ public sealed class SoundManager : Behaviour
     {
         musicFor = type;
         var wanted = IngameManager.GetBackgroundClip(this, type)?.AudioClip;
+        if (!Engine.Audio.ReadsSamples)
+        {
+            // Nothing reads the samples but for a clip's length, so letting loops go would only make a
+            // headless run that goes through the environments render them over and over.
+            return wanted;
+        }
+
         foreach (var loop in (ReadOnlySpan<SoundClip>)[background_green, background_blue, background_gray, background_red, background_yellow])
         {
             if (loop.AudioClip is { } other && !ReferenceEquals(other, wanted))

@@ -10,6 +10,12 @@ public interface IAudioDevice : IDisposable
     bool IsAvailable { get; }
 
     /// <summary>
+    /// True when the device reads the clips' samples to make sound of them. A device that only keeps a record
+    /// of what played, or stays silent, does not, so sound data kept for it is no more than a cache.
+    /// </summary>
+    bool ReadsSamples { get; }
+
+    /// <summary>
     /// Called by the engine at the start of every frame with the frame number and the game time, before any
     /// component runs: voices that have reached their end are retired here, and streams are refilled.
     /// </summary>

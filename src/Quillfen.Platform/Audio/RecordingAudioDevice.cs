@@ -12,6 +12,9 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public bool IsAvailable => true;
 
+    /// <summary>False unless a test sets it, to stand in for a device that mixes the samples it plays.</summary>
+    public bool ReadsSamples { get; set; }
+
     /// <summary>The frame number last given by the engine (0 before the first frame).</summary>
     public int Frame { get; private set; }
 

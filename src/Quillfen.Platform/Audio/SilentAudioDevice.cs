@@ -11,6 +11,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public bool IsAvailable => false;
 
+    public bool ReadsSamples => false;
+
     /// <summary>Voices that have not ended or been stopped, paused ones included.</summary>
     public int VoiceCount => voices.Count;
 

@@ -204,6 +204,7 @@ public sealed class SoundManagerTests
     public void ChoosingAnEnvironment_KeepsOnlyItsLoopRendered_AndALoopLetGoRendersTheSameAgain()
     {
         using var world = new ServicesWorld();
+        world.Audio.ReadsSamples = true;
         var renders = new int[5];
         var loops = new SoundClip[5];
         for (var i = 0; i < loops.Length; i++)
@@ -238,5 +239,35 @@ public sealed class SoundManagerTests
         Assert.False(blue.IsLoaded);
         Assert.Equal(first, green.Samples);
         Assert.Equal(2, renders[(int)PlatformType.GREEN]);
+    }
+
+    [Fact]
+    public void ForADeviceThatReadsNoSamples_ChangingEnvironmentsRendersEachLoopOnce()
+    {
+        using var world = new ServicesWorld();
+        var renders = 0;
+        var loops = new SoundClip[5];
+        for (var i = 0; i < loops.Length; i++)
+        {
+            loops[i] = new SoundClip(new AudioClip("loop" + i, 8000, 2, () =>
+            {
+                Interlocked.Increment(ref renders);
+                return [1, -1, 3, 4];
+            }));
+        }
+
+        world.Sound.SetMusic(loops[0], loops[1], loops[2], loops[3], loops[4]);
+        for (var round = 0; round < 3; round++)
+        {
+            foreach (var type in Enum.GetValues<PlatformType>())
+            {
+                IngameManager.SetPlatformType(type);
+                world.Runner.Step();
+                loops[(int)type].AudioClip!.Prepare();
+            }
+        }
+
+        Assert.Equal(5, renders);
+        Assert.All(loops, loop => Assert.True(loop.AudioClip!.IsLoaded));
     }
 }
