@@ -92,8 +92,11 @@ internal sealed unsafe class GameHost
             }
 
             renderer?.Dispose();
-            audio.Dispose();
+
+            // The window goes first: closing the sound output can wait on the sound server for a second or
+            // more, and a player who closed the game should not watch its window linger meanwhile.
             Raylib.CloseWindow();
+            audio.Dispose();
         }
 
         return 0;
@@ -187,6 +190,13 @@ internal sealed unsafe class GameHost
             }
 
             Raylib.EndDrawing();
+            if (frames == 1 && options.Frames is not null)
+            {
+                // For the tools that time a scripted run: how long a player waits for the window to show the
+                // game, runtime start-up included.
+                Console.WriteLine($"Quillfen: first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
+            }
+
             if (lastFrame)
             {
                 break;

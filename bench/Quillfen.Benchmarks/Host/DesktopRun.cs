@@ -30,8 +30,11 @@ internal static class DesktopRun
         }
     }
 
-    /// <summary>Runs the program to its end; returns the wall time and the peak resident memory in bytes.</summary>
-    public static (TimeSpan Wall, long PeakResident) Run(params string[] arguments)
+    /// <summary>
+    /// Runs the program to its end; returns the wall time, the time from the process start to its first drawn
+    /// frame (as the program reports it), and the peak resident memory in bytes.
+    /// </summary>
+    public static (TimeSpan Wall, TimeSpan FirstFrame, long PeakResident) Run(params string[] arguments)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -52,7 +55,7 @@ internal static class DesktopRun
 
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the program did not start");
-            _ = process.StandardOutput.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEndAsync();
             _ = process.StandardError.ReadToEndAsync();
             long peak = 0;
             while (!process.WaitForExit(5))
@@ -71,12 +74,25 @@ internal static class DesktopRun
                 throw new InvalidOperationException($"the program ended with {process.ExitCode}");
             }
 
-            return (wall, peak);
+            return (wall, FirstFrame(output.Result), peak);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static TimeSpan FirstFrame(string output)
+    {
+        const string Mark = "first frame drawn ";
+        var at = output.IndexOf(Mark, StringComparison.Ordinal);
+        if (at < 0)
+        {
+            throw new InvalidOperationException("the program did not report its first frame: " + output);
+        }
+
+        var number = output[(at + Mark.Length)..].Split(' ')[0];
+        return TimeSpan.FromMilliseconds(double.Parse(number, CultureInfo.InvariantCulture));
     }
 
     /// <summary>VmHWM of the process in bytes, or 0 once it has gone.</summary>

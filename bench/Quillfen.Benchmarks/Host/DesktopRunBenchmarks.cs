@@ -5,9 +5,9 @@ namespace Quillfen.Benchmarks.Host;
 
 /// <summary>
 /// Whole runs of the desktop program in its window (540×960) under the display the benchmarks run on.
-/// <see cref="StartToFirstFrame"/> opens the game and ends after its first drawn frame: the whole run, from
-/// the process start through the window, the first scene and one frame to the exit, bounds the time to the
-/// first frame from above. <see cref="PlayedLevel"/> plays 1,200 frames of a level with the auto-player at
+/// <see cref="StartToFirstFrame"/> opens the game and ends after its first drawn frame; the program reports
+/// the time from its process start to that frame, and the whole run (with the exit, which waits on the
+/// sound server) is measured too. <see cref="PlayedLevel"/> plays 1,200 frames of a level with the auto-player at
 /// the game's own 60 frames a second and prints the frame rate and the peak resident memory of the run.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -21,6 +21,6 @@ public class DesktopRunBenchmarks
     [Benchmark]
     public void PlayedLevel() => Report("level", DesktopRun.Run("--scene", "Ingame", "--autoplay", "--seed", "5", "--frames", LevelFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), LevelFrames);
 
-    private static void Report(string what, (TimeSpan Wall, long PeakResident) run, int frames) =>
-        Console.WriteLine($"// {what}: {frames} frames in {run.Wall.TotalMilliseconds:0} ms ({frames / run.Wall.TotalSeconds:0.0} frames a second with start and exit), peak resident {run.PeakResident / 1048576.0:0.0} MB");
+    private static void Report(string what, (TimeSpan Wall, TimeSpan FirstFrame, long PeakResident) run, int frames) =>
+        Console.WriteLine($"// {what}: first frame {run.FirstFrame.TotalMilliseconds:0} ms after the start; {frames} frames in {run.Wall.TotalMilliseconds:0} ms to the exit ({(frames - 1) / (run.Wall - run.FirstFrame).TotalSeconds:0.0} frames a second after the first, the exit included), peak resident {run.PeakResident / 1048576.0:0.0} MB");
 }
