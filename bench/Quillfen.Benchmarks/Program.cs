@@ -15,7 +15,7 @@ internal static class Program
 
         if (args.Length > 0 && args[0] == "--cold-scene-change")
         {
-            ColdSceneChange.Run();
+            ColdSceneChange.Run(warm: args.Length > 1 && args[1] == "--warm");
             return;
         }
 

@@ -190,6 +190,11 @@ internal sealed unsafe class GameHost
             }
 
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                WarmCodeInTheBackground(engine.Log);
+            }
+
             if (frames == 1 && options.Frames is not null)
             {
                 // For the tools that time a scripted run: how long a player waits for the window to show the
@@ -202,6 +207,32 @@ internal sealed unsafe class GameHost
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// Compiles the game's code on a low-priority worker once the first frame is up, so the player's first
+    /// level start does not pay for compiling the in-game scene's code on its frames.
+    /// </summary>
+    private static void WarmCodeInTheBackground(Log log)
+    {
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Only a head start is lost: the runtime compiles what it needs as it runs.
+                log.Warning($"compiling the game's code ahead failed: {e.Message}");
+            }
+        })
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "code warm-up",
+        };
+        worker.Start();
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -10,11 +10,18 @@ namespace Quillfen.Benchmarks.Game;
 /// </summary>
 internal static class ColdSceneChange
 {
-    public static void Run()
+    public static void Run(bool warm)
     {
         var clock = Stopwatch.StartNew();
         using var game = SceneChangeBenchmarks.NewGame();
         Console.WriteLine($"home screen up after {clock.Elapsed.TotalMilliseconds:F1} ms");
+        if (warm)
+        {
+            var prepare = Stopwatch.StartNew();
+            var methods = Quillfen.Platform.CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Quillfen.Platform.Engine).Assembly);
+            Console.WriteLine($"compiled {methods} methods ahead in {prepare.Elapsed.TotalMilliseconds:F0} ms");
+        }
+
         ViewManager.Instance.LoadScene(ViewManager.IngameSceneName, 0.3f);
         SceneChangeTimeline.StepToLeadInEnd(game);
         while (game.Engine.Scenes.BackgroundLoad is null)
