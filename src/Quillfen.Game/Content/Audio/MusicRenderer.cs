@@ -44,6 +44,9 @@ internal static class MusicRenderer
         var bus = send[..loopFrames];
         arrangement.Echo?.Process(bus, loop, 2, wrap: true);
         arrangement.Reverb?.Process(bus, loop, 2, wrap: true);
+
+        // The bus goes before the loop's samples are made, so the two are never held at once.
+        sendMemory.Dispose();
         return Mastering.ToLoudness(loop);
     }
 
