@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Quillfen.Platform;
 using Raylib_cs;
 
@@ -6,25 +5,26 @@ namespace Quillfen.Desktop;
 
 /// <summary>
 /// Sound through raylib's mixer. Clips are uploaded on their first play and kept per clip: a clip played once
-/// is a sound with aliases, one per overlapping play; a looped clip is a music stream over the clip as a WAV
-/// in native memory, which wraps around without a gap. Voice state (playing, paused, position) follows game
+/// is a sound with aliases, one per overlapping play; a looped clip is an audio stream that the mixer fills
+/// straight from the clip's samples (<see cref="LoopStreams"/>), wrapping around without a gap. Voice state (playing, paused, position) follows game
 /// time exactly as the headless devices keep it, so the game reads the same with and without a sound card;
 /// only the output differs. Without a sound card the device logs one line and stays silent.
 /// </summary>
 internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    // Sub-buffer of the music streams in frames (~93 ms at 44.1 kHz): enough that a slow frame does not starve it.
+    // Loop streams are filled by the mixer's callback, not per frame, but raylib still sizes their (unused)
+    // double buffer by this default; small keeps it cheap.
     private const int StreamBufferFrames = 4096;
 
     private readonly Log log;
     private readonly VoiceTable voices = new();
     private readonly List<VoiceEntry> ended = [];
     private readonly Dictionary<AudioClip, ClipSounds> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<AudioClip, WaveMemory> waves = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Output> outputs = [];
     private readonly HashSet<AudioClip> failedClips = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> stopping = [];
     private bool disposed;
+    private bool warnedNoStream;
 
     /// <summary>Opens the default sound output; call after the window exists and before the first frame.</summary>
     public RaylibAudioDevice(Log log)
@@ -57,19 +57,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             // The mixer may lag game time by a buffer: let the sound play out, only free its alias for reuse.
             Release(v.Voice.Id, stop: false);
         }
-
-        if (!IsAvailable)
-        {
-            return;
-        }
-
-        foreach (var output in outputs.Values)
-        {
-            if (output.IsMusic)
-            {
-                Raylib.UpdateMusicStream(output.Music);
-            }
-        }
     }
 
     public AudioVoice Play(in AudioPlayRequest request)
@@ -98,7 +85,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             if (output.IsMusic)
             {
-                Raylib.PauseMusicStream(output.Music);
+                Raylib.PauseAudioStream(output.Stream);
             }
             else
             {
@@ -114,7 +101,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         {
             if (output.IsMusic)
             {
-                Raylib.ResumeMusicStream(output.Music);
+                Raylib.ResumeAudioStream(output.Stream);
             }
             else
             {
@@ -203,12 +190,6 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
 
         sounds.Clear();
-        foreach (var wave in waves.Values)
-        {
-            NativeMemory.Free(wave.Data);
-        }
-
-        waves.Clear();
         if (IsAvailable)
         {
             Raylib.DetachAudioMixedProcessor(&SoftLimiter.ProcessMixed);
@@ -250,31 +231,31 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private Output? StartMusic(AudioClip clip, float volume)
     {
-        if (!waves.TryGetValue(clip, out var wave))
+        // The slot holds the samples it was given, so a clip that lets its samples go while it plays plays on.
+        var slot = LoopStreams.Acquire(clip.Samples, clip.Channels);
+        if (slot < 0)
         {
-            var size = WaveFile.SizeOf(clip);
-            var data = (byte*)NativeMemory.Alloc((nuint)size);
-            WaveFile.Write(clip, new Span<byte>(data, size));
-            wave = new WaveMemory((nint)data, size);
-            waves[clip] = wave;
+            if (!warnedNoStream)
+            {
+                warnedNoStream = true;
+                log.Warning($"more than {LoopStreams.SlotCount} loops at once; '{clip.Name}' and any further ones stay silent");
+            }
+
+            return null;
         }
 
-        Music music;
-        fixed (byte* type = ".wav\0"u8)
+        var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, (uint)clip.Channels);
+        if (!Raylib.IsAudioStreamValid(stream))
         {
-            music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, wave.Data, wave.Size);
-        }
-
-        if (!Raylib.IsMusicValid(music))
-        {
+            LoopStreams.Release(slot);
             ReportFailure(clip);
             return null;
         }
 
-        music.Looping = true;
-        Raylib.SetMusicVolume(music, volume);
-        Raylib.PlayMusicStream(music);
-        return Output.ForMusic(music);
+        Raylib.SetAudioStreamCallback(stream, LoopStreams.CallbackOf(slot));
+        Raylib.SetAudioStreamVolume(stream, volume);
+        Raylib.PlayAudioStream(stream);
+        return Output.ForMusic(stream, slot);
     }
 
     private ClipSounds? SoundsOf(AudioClip clip)
@@ -331,7 +312,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         var volume = v.Mute ? 0f : v.Volume;
         if (output.IsMusic)
         {
-            Raylib.SetMusicVolume(output.Music, volume);
+            Raylib.SetAudioStreamVolume(output.Stream, volume);
         }
         else
         {
@@ -348,8 +329,10 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
         if (output.IsMusic)
         {
-            Raylib.StopMusicStream(output.Music);
-            Raylib.UnloadMusicStream(output.Music);
+            // Unloading takes the stream out of the mixer under its lock: the callback is done with the slot.
+            Raylib.StopAudioStream(output.Stream);
+            Raylib.UnloadAudioStream(output.Stream);
+            LoopStreams.Release(output.Slot);
             return;
         }
 
@@ -370,17 +353,13 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         public List<bool> Busy { get; } = [];
     }
 
-    private readonly record struct WaveMemory(nint Address, int Size)
-    {
-        public byte* Data => (byte*)Address;
-    }
-
-    private readonly record struct Output(bool IsMusic, Music Music, ClipSounds? Set, int Slot)
+    /// <summary>A sound alias (its set and slot there), or a loop stream (with its slot in <see cref="LoopStreams"/>).</summary>
+    private readonly record struct Output(bool IsMusic, AudioStream Stream, ClipSounds? Set, int Slot)
     {
         public Sound Sound => Set!.Aliases[Slot];
 
         public static Output ForSound(ClipSounds set, int slot) => new(false, default, set, slot);
 
-        public static Output ForMusic(Music music) => new(true, music, null, 0);
+        public static Output ForMusic(AudioStream stream, int slot) => new(true, stream, null, slot);
     }
 }

@@ -23,8 +23,10 @@ internal static class MusicRenderer
             totalFrames = Math.Max(totalFrames, hit.StartFrame + drums[(int)hit.Kind]!.Length);
         }
 
-        var mix = new float[totalFrames * 2];
-        var send = new float[totalFrames];
+        using var mixMemory = new NativeScratch(totalFrames * 2);
+        using var sendMemory = new NativeScratch(totalFrames);
+        var mix = mixMemory.Span;
+        var send = sendMemory.Span;
         foreach (var note in arrangement.Notes)
         {
             Synth.Play(mix, send, note.StartFrame, note.Patch, note.Frequency, note.GateSeconds, note.Velocity);
@@ -38,15 +40,18 @@ internal static class MusicRenderer
 
         Fold(mix, loopFrames * 2);
         Fold(send, loopFrames);
-        var loop = mix.AsSpan(0, loopFrames * 2);
-        var bus = send.AsSpan(0, loopFrames);
+        var loop = mix[..(loopFrames * 2)];
+        var bus = send[..loopFrames];
         arrangement.Echo?.Process(bus, loop, 2, wrap: true);
         arrangement.Reverb?.Process(bus, loop, 2, wrap: true);
+
+        // The bus goes before the loop's samples are made, so the two are never held at once.
+        sendMemory.Dispose();
         return Mastering.ToLoudness(loop);
     }
 
     /// <summary>Adds everything past the loop's end back in from its start, however many times round it reaches.</summary>
-    private static void Fold(float[] buffer, int loopLength)
+    private static void Fold(Span<float> buffer, int loopLength)
     {
         for (var i = loopLength; i < buffer.Length; i++)
         {
@@ -65,7 +70,7 @@ internal static class MusicRenderer
         return kit;
     }
 
-    private static void AddPanned(float[] mix, float[] send, int startFrame, float[] sound, float velocity, float pan, float sendLevel)
+    private static void AddPanned(Span<float> mix, Span<float> send, int startFrame, float[] sound, float velocity, float pan, float sendLevel)
     {
         var (left, right) = Synth.PanGains(pan);
         left *= velocity;
