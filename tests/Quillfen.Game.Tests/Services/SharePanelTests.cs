@@ -59,7 +59,7 @@ public sealed class SharePanelTests
     }
 
     [Fact]
-    public void ADamagedScreenshot_IsReportedInThePanel_AndTheTextCanStillBeShared()
+    public async Task ADamagedScreenshot_IsReportedInThePanel_AndTheTextCanStillBeShared()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -69,7 +69,11 @@ public sealed class SharePanelTests
         var panel = SharePanelOf(world);
 
         share.NativeShare();
-        Assert.True(world.Runner.StepUntil(() => panel.PictureLoad is null, 600));
+
+        // The picture is read on a worker; headless frames are far quicker than a busy machine's worker, so
+        // the wait is for the read itself, and then for the frame that takes its result.
+        await panel.PictureLoad!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(world.Runner.StepUntil(() => panel.PictureLoad is null, 60));
 
         Assert.Null(panel.Picture);
         Assert.Equal("The screenshot could not be shown.", panel.PictureMessage);
