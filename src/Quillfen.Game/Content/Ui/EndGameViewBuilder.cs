@@ -46,14 +46,8 @@ public static class EndGameViewBuilder
         var midBar = BuildMidBar(scene, view, endGame, out var midButtons, out var group, out var collected, out var doubleBtn, out var claimBtn);
 
         // Play and the bottom row stand on the bottom edge, lifted clear of a banner ad there.
-        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(400f, 140f), new Vector2(0f, PlayButtonY), endGame.PlayBtn, UiStyle.HeadingSize);
-        var playRect = play.GetComponent<UiRect>()!;
-        playRect.Pivot = new Vector2(0.5f, 0.5f);
-        playRect.LocalScale = Vector3.Zero;
-        playRect.SceneObject.AddComponent<BannerClearance>();
-
-        var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
-        row.SceneObject.AddComponent<BannerClearance>();
+        var playRect = UiStyle.CreateGrowingPlayButton(scene, view.Transform, 400f, PlayButtonY, endGame.PlayBtn);
+        var row = UiStyle.CreateBottomRow(scene, view.Transform, BottomRowLift);
         var share = BottomButton(scene, row, "ShareBtn", "SHARE", Icon.Share, UiStyle.Blue, -BottomButtonSpacing, endGame.NativeShareBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, endGame.SkinBtn);
         var home = BottomButton(scene, row, "HomeBtn", "HOME", Icon.Home, UiStyle.Pink, BottomButtonSpacing, endGame.HomeBtn);
@@ -98,13 +92,6 @@ public static class EndGameViewBuilder
         return bar;
     }
 
-    private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick)
-    {
-        var button = UiStyle.CreateRoundButton(scene, name, row.Transform, icon, fill, new Vector2(0.5f, 0f), new Vector2(x, EndGameViewController.BottomButtonHiddenY), onClick, 124f);
-        var rect = button.GetComponent<UiRect>()!;
-        var text = UiStyle.CreateText(scene, "Label", rect.Transform, label, UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(0f, -8f));
-        text.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
-        UiStyle.Emphasise(text, outline: 3f);
-        return rect;
-    }
+    private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick) =>
+        UiStyle.CreateBottomButton(scene, row, name, label, icon, fill, x, EndGameViewController.BottomButtonHiddenY, 124f, onClick);
 }

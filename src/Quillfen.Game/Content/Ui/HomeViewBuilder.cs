@@ -43,15 +43,10 @@ public static class HomeViewBuilder
         UiStyle.Emphasise(tagline, outline: 3f);
 
         // Play: grows from nothing, above the bottom row.
-        var play = UiStyle.CreateLabelButton(scene, "PlayBtn", view.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(380f, 140f), new Vector2(0f, PlayButtonY), home.PlayBtn, UiStyle.HeadingSize);
-        var playRect = play.GetComponent<UiRect>()!;
-        playRect.Pivot = new Vector2(0.5f, 0.5f);
-        playRect.LocalScale = Vector3.Zero;
-        playRect.SceneObject.AddComponent<BannerClearance>();
+        var playRect = UiStyle.CreateGrowingPlayButton(scene, view.Transform, 380f, PlayButtonY, home.PlayBtn);
 
         // Bottom row: each button slides up from 300 below its place.
-        var row = UiStyle.CreateRect(scene, "BottomButtons", view.Transform, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, BottomRowLift));
-        row.SceneObject.AddComponent<BannerClearance>();
+        var row = UiStyle.CreateBottomRow(scene, view.Transform, BottomRowLift);
         var setting = BottomButton(scene, row, "SettingBtn", "SETTINGS", Icon.Gear, UiStyle.Blue, -BottomButtonSpacing, home.SettingBtn);
         var skin = BottomButton(scene, row, "SkinBtn", "SKINS", Icon.Shirt, UiStyle.Orange, 0f, home.SkinBtn);
         var reward = BottomButton(scene, row, "RewardBtn", "REWARD", Icon.Gift, UiStyle.Purple, BottomButtonSpacing, home.RewardBtn);
@@ -70,16 +65,8 @@ public static class HomeViewBuilder
         return home;
     }
 
-    private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick)
-    {
-        var button = UiStyle.CreateRoundButton(scene, name, row.Transform, icon, fill, new Vector2(0.5f, 0f), new Vector2(x, HomeViewController.BottomButtonHiddenY), onClick, 132f);
-        var rect = button.GetComponent<UiRect>()!;
-        rect.Pivot = new Vector2(0.5f, 0f);
-        var text = UiStyle.CreateText(scene, "Label", rect.Transform, label, UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(0f, -8f));
-        text.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
-        UiStyle.Emphasise(text, outline: 3f);
-        return rect;
-    }
+    private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick) =>
+        UiStyle.CreateBottomButton(scene, row, name, label, icon, fill, x, HomeViewController.BottomButtonHiddenY, 132f, onClick, pivot: new Vector2(0.5f, 0f));
 
     private static SceneObject BuildWarning(Scene scene, Transform rewardButton)
     {

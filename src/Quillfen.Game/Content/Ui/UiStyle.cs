@@ -250,4 +250,42 @@ public static class UiStyle
 
         return button;
     }
+
+    /// <summary>
+    /// The big play button on the bottom edge of a screen: it starts at scale 0 for its screen to grow it in,
+    /// and stands clear of a banner ad along the bottom.
+    /// </summary>
+    public static UiRect CreateGrowingPlayButton(Scene scene, Transform parent, float width, float y, Action onClick)
+    {
+        var play = CreateLabelButton(scene, "PlayBtn", parent, "PLAY", Icon.Play, Green, new Vector2(0.5f, 0f), new Vector2(width, 140f), new Vector2(0f, y), onClick, HeadingSize);
+        var rect = play.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        rect.LocalScale = Vector3.Zero;
+        rect.SceneObject.AddComponent<BannerClearance>();
+        return rect;
+    }
+
+    /// <summary>The row of round buttons along the bottom edge, lifted clear of a banner ad there.</summary>
+    public static UiRect CreateBottomRow(Scene scene, Transform parent, float lift)
+    {
+        var row = CreateRect(scene, "BottomButtons", parent, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, lift));
+        row.SceneObject.AddComponent<BannerClearance>();
+        return row;
+    }
+
+    /// <summary>A round button of the bottom row with its label under it, parked at <paramref name="hiddenY"/> for its screen to slide up.</summary>
+    public static UiRect CreateBottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, float hiddenY, float size, Action onClick, Vector2? pivot = null)
+    {
+        var button = CreateRoundButton(scene, name, row.Transform, icon, fill, new Vector2(0.5f, 0f), new Vector2(x, hiddenY), onClick, size);
+        var rect = button.GetComponent<UiRect>()!;
+        if (pivot is { } p)
+        {
+            rect.Pivot = p;
+        }
+
+        var text = CreateText(scene, "Label", rect.Transform, label, SmallSize, TextOnColour, new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(0f, -8f));
+        text.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        Emphasise(text, outline: 3f);
+        return rect;
+    }
 }
