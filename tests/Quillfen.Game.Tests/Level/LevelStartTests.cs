@@ -202,10 +202,17 @@ public sealed class LevelStartTests
         Assert.Same(world.Pool.GetSkyboxMaterial(type), world.Engine.Scenes.ActiveScene.Sky);
         Assert.Equal(0, world.Manager.OldPlatformXAxis - 6);
     }
-    [Theory]
-    [InlineData(5)]
-    [InlineData(77)]
-    public void The_level_start_draws_speed_then_arc_points_then_the_pack_order_then_per_pack_count_size_and_coins(int seed)
+    [Fact]
+    public void The_level_start_draws_speed_then_arc_points_then_the_pack_order_then_per_pack_count_size_and_coins()
+    {
+        // Enough seeds that some pack draws hit a pack already taken and must be drawn again.
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            ReplaysFromTheSameSeed(seed);
+        }
+    }
+
+    private static void ReplaysFromTheSameSeed(int seed)
     {
         // Packs told apart by their trap chance; several sizes and coin ranges so each draw shows in the plan.
         var packs = new List<PlatformPackConfig>

@@ -166,9 +166,11 @@ public sealed class PlatformLayoutTests
 
         // The finish platform was set 10 below the closing platform as it stood after the first step of its
         // rise; its own first step then ran inside the call (it rises along the square of the elapsed fraction).
+        var closingStart = platforms[^2].Transform.Position.Y - IngameManager.RiseDepth;
+        var closingFirstStep = closingStart * (1f - EasyType.EaseInQuad(world.Engine.Clock.DeltaTime / PlatformController.MovingUpTime));
         var f = world.Engine.Clock.DeltaTime / FinishedPlatformController.MovingUpTime;
-        Assert.NotEqual(-IngameManager.RiseDepth, closing.Transform.Position.Y);
-        Assert.Equal(closing.Transform.Position.Y - IngameManager.RiseDepth, finish.Transform.Position.Y / (1f - (f * f)), 0.0001f);
+        Assert.Equal(closingFirstStep, closing.Transform.Position.Y, 0.0001f);
+        Assert.Equal(closingFirstStep - IngameManager.RiseDepth, finish.Transform.Position.Y / (1f - (f * f)), 0.0001f);
         world.StepSeconds(1f);
         Assert.Equal(0f, finish.Transform.Position.Y);
 
