@@ -30,6 +30,9 @@ public sealed class ServicesManager : Behaviour
     /// <summary>True when <see cref="Instance"/> refers to a live instance.</summary>
     public static bool HasLiveInstance => instance is { IsAlive: true };
 
+    /// <summary>Forgets the surviving instance (tests run many engines in one process).</summary>
+    internal static void ResetStatics() => instance = null;
+
     public CoinManager CoinManager => coinManager;
 
     public SoundManager SoundManager => soundManager;

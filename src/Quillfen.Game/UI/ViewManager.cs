@@ -33,6 +33,9 @@ public sealed class ViewManager : Behaviour
 
     public static bool HasLiveInstance => instance is { IsAlive: true };
 
+    /// <summary>Forgets the surviving instance (tests run many engines in one process).</summary>
+    internal static void ResetStatics() => instance = null;
+
     public HomeViewController HomeViewController => homeViewControl!;
 
     public LoadingViewController LoadingViewController => loadingViewControl!;
