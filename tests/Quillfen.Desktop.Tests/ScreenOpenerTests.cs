@@ -29,7 +29,7 @@ public sealed class ScreenOpenerTests
             "daily" => home.DailyRewardViewControl is { SceneObject.ActiveInHierarchy: true },
             "pause" => world.Engine.Paused,
             "revive" => IngameManager.Instance is { IngameState: IngameState.Ingame_Revive },
-            "gameover" => IngameManager.Instance is { IngameState: IngameState.Ingame_GameOver }
+            "gameover" => IngameManager.Instance is { IngameState: IngameState.Ingame_GameOver, IsRevived: false }
                 && views.IngameViewController.EndGameViewControl is { SceneObject.ActiveInHierarchy: true },
             "complete" => IngameManager.Instance is { IngameState: IngameState.Ingame_CompletedLevel },
             _ => throw new ArgumentOutOfRangeException(nameof(what), what, "no such screen"),
