@@ -82,29 +82,6 @@ public sealed class RewardCoinManagerTests
         Assert.Equal(3, world.Audio.Count(AudioEventKind.PlayOneShot, "rewarded"));
     }
 
-    [Theory]
-    [InlineData("during the reward's delay", 6)]
-    [InlineData("half way through the doubling", 16)]
-    public void AClaimWhileTheDoublingStillCountsIn_IsPaidEveryCoinTheVideoGranted(string when, int framesBeforeClaim)
-    {
-        using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 100));
-        world.Runner.Step();
-        world.Coins.AddCollectedCoins(10);
-        var rewards = world.Services.RewardCoinManager;
-        rewards.RewardCollectedCoins(world.Coins.CollectedCoins, 0.2f);
-        world.Runner.Step(framesBeforeClaim);
-
-        // What the end screen's claim does.
-        rewards.SettleCollectedCoins();
-        rewards.RewardTotalCoins(world.Coins.CollectedCoins, 0.3f);
-        rewards.RemoveCollectedCoins(0.3f);
-        world.Runner.Step(90);
-
-        Assert.True(120 == world.Coins.TotalCoins, $"claimed {when}: the total is {world.Coins.TotalCoins}, not 100 + 2 × 10");
-        Assert.Equal(0, world.Coins.CollectedCoins);
-        Assert.Equal(120, world.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
-    }
-
     [Fact]
     public void RemoveCollectedCoins_TakesTheCountWhenItsDelayEnds()
     {

@@ -116,6 +116,28 @@ public sealed class EndGameViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData("as the video closes", 10)]
+    [InlineData("half way through the doubling", 15)]
+    public void The_claim_button_pressed_while_the_doubling_still_counts_in_pays_every_coin_the_video_granted(string when, int collectedAtClaim)
+    {
+        Finish(level: 2, coins: 10, completed: true, total: 100, ads: AdWorld.QuickAds);
+        world.StepSeconds(1.5f);
+        world.Click(EndGame.DoubleCoinsButton!);
+        var display = HouseAdRuntime.For(world.Engine).Display;
+        Assert.True(world.StepUntil(() => display.IsShowingFullScreenAd, 120), "the video never came on screen");
+        Assert.True(world.StepUntil(() => !display.IsShowingFullScreenAd && world.Services.CoinManager.CollectedCoins >= collectedAtClaim, 60 * 10), $"the doubling never reached {collectedAtClaim}");
+        Assert.True(world.Services.CoinManager.CollectedCoins < 20, "the doubling had already ended");
+
+        world.Click(EndGame.ClaimCoinsButton!);
+        world.Step(90);
+
+        var coins = world.Services.CoinManager;
+        Assert.True(coins.TotalCoins == 120, $"claimed {when}: the total is {coins.TotalCoins}, not 100 + 2 × 10");
+        Assert.Equal(0, coins.CollectedCoins);
+        Assert.Equal(120, world.Store.GetInt(CoinManager.PPK_TOTALCOINS, 0));
+    }
+
+    [Theory]
     [InlineData("PlayBtn", ViewManager.IngameSceneName)]
     [InlineData("SkinBtn", ViewManager.SkinSceneName)]
     [InlineData("HomeBtn", ViewManager.HomeSceneName)]
