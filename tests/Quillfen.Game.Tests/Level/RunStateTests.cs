@@ -126,13 +126,22 @@ public sealed class RunStateTests
     [Fact]
     public void A_revive_offer_that_runs_out_ends_the_run()
     {
-        using var world = StillWorld(rewardedVideo: true);
+        using var world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(), ads: AdWorld.QuickAds);
+        world.Step();
+        world.Manager.PlayingGame();
+        world.Step();
+        world.StepSeconds(1.2f);
         var manager = world.Manager;
         manager.HandlePlayerDied();
         Assert.Equal(IngameState.Ingame_Revive, manager.IngameState);
         Assert.Equal(5f, manager.ReviveWaitTime);
-        manager.GameOver();
+
+        // Nobody answers the offer: shown a second after the death, it counts five seconds down, then
+        // ends the run a second after its last number.
+        var offered = world.Engine.Clock.Time;
+        Assert.True(world.StepUntil(() => manager.IngameState != IngameState.Ingame_Revive, 60 * 10), "the revive offer never ran out");
         Assert.Equal(IngameState.Ingame_GameOver, manager.IngameState);
+        Assert.InRange(world.Engine.Clock.Time - offered, 6.9f, 7.1f);
         Assert.False(manager.IsRevived);
     }
 

@@ -61,8 +61,15 @@ public sealed class KeyboardShortcutsTests : IDisposable
     {
         Home.SkinBtn();
         world.StepUntilScene(ViewManager.SkinSceneName);
+        world.StepSeconds(1f);
+        Assert.Equal(ViewManager.SkinSceneName, world.SceneName);
+
+        var clicks = world.ClickSounds;
         world.Runner.PressKey(Key.Escape);
+        Assert.Equal(clicks + 1, world.ClickSounds);
         world.StepUntilScene(ViewManager.HomeSceneName);
+        Assert.True(GameWorld.IsActive(world.Home));
+        Assert.False(GameWorld.IsActive(world.Views.SkinViewController));
     }
 
     [Theory]
