@@ -250,8 +250,19 @@ public sealed class RunStateTests
     public void The_chosen_environment_lasts_until_it_is_changed()
     {
         using var world = new IngameWorld(platformType: PlatformType.YELLOW);
-        Assert.Equal(PlatformType.YELLOW, IngameManager.PlatformType);
-        IngameManager.SetPlatformType(PlatformType.GRAY);
-        Assert.Equal(PlatformType.GRAY, IngameManager.PlatformType);
+        foreach (var (choose, expected) in new (PlatformType?, PlatformType)[] { (null, PlatformType.YELLOW), (PlatformType.GRAY, PlatformType.GRAY), (null, PlatformType.GRAY) })
+        {
+            if (choose is { } type)
+            {
+                IngameManager.SetPlatformType(type);
+            }
+
+            // A new level loads the scene afresh: its platforms and sky come from the choice made before.
+            world.Load();
+            world.StepUntilPlaying();
+            Assert.Equal(expected, IngameManager.PlatformType);
+            Assert.All(world.ActivePlatforms(), p => Assert.Equal(expected, p.PlatformType));
+            Assert.Same(world.Pool.GetSkyboxMaterial(expected), world.Engine.Scenes.ActiveScene.Sky);
+        }
     }
 }

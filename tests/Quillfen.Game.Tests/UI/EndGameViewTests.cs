@@ -185,23 +185,35 @@ public sealed class EndGameViewTests : IDisposable
     }
 
     [Fact]
-    public void Sharing_hands_the_screenshot_and_text_to_the_share_sheet()
+    public async Task Sharing_hands_the_screenshot_and_text_to_the_share_sheet()
     {
-        Finish(level: 4, coins: 0, completed: true);
+        Finish(level: 4, coins: 0, completed: true, dataFolder: true);
+        var share = world.Services.ShareManager;
+        Assert.NotNull(share.LastScreenshotWrite);
+        Assert.True(await share.LastScreenshotWrite.WaitAsync(TimeSpan.FromSeconds(30)), "the completed level's screenshot was not written");
         world.StepSeconds(1.5f);
         var clicks = world.ClickSounds;
         world.Click(EndGame.ShareBtnTrans!);
         Assert.Equal(clicks + 1, world.ClickSounds);
         world.Step();
+
         var panel = world.Engine.FindObjectOfType<SharePanel>();
         Assert.NotNull(panel);
         Assert.True(panel.IsOpen);
+        Assert.Equal(share.ShareSubject, panel.Subject);
+        Assert.Equal(share.ShareText + " " + share.AppUrl, panel.ShareText);
+        Assert.Equal(share.ScreenshotPath, panel.Request!.FilePath);
+        Assert.True(File.Exists(panel.Request.FilePath));
+        await panel.PictureLoad!.WaitAsync(TimeSpan.FromSeconds(30));
+        world.Step();
+        Assert.NotNull(panel.Picture);
+        Assert.Equal(string.Empty, panel.PictureMessage);
     }
 
     // A staged level whose run ends at once; returns when the end-of-level view is up.
-    private void Finish(int level, int coins, bool completed, int total = 0, HouseAdSettings? ads = null)
+    private void Finish(int level, int coins, bool completed, int total = 0, HouseAdSettings? ads = null, bool dataFolder = false)
     {
-        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(testingLevel: level), ads: ads);
+        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(testingLevel: level), ads: ads, dataFolder: dataFolder);
         world.Step();
         if (ads is not null)
         {

@@ -12,7 +12,7 @@ internal sealed class GameWorld : IDisposable
 {
     private readonly TestWorld world;
 
-    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280, IngameStage? stage = null, HouseAdSettings? ads = null)
+    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280, IngameStage? stage = null, HouseAdSettings? ads = null, bool dataFolder = false)
     {
         // The shipped ad policy over house networks that fill nothing unless a test asks for quick videos,
         // so no interstitial or revive offer comes by chance.
@@ -20,6 +20,7 @@ internal sealed class GameWorld : IDisposable
         {
             Seed = seed,
             SeedStore = seedStore,
+            TemporaryFolder = dataFolder,
             ScreenWidth = width,
             ScreenHeight = height,
             NetworkA = ads ?? TestWorld.NoFill,
