@@ -34,6 +34,15 @@ public sealed record TestWorldOptions
     /// <summary>A file the log also writes to.</summary>
     public string? LogFile { get; init; }
 
+    /// <summary>A log the test made and owns; the console, capacity and file options then do not apply.</summary>
+    public Log? Log { get; init; }
+
+    /// <summary>A store the test opened itself (a damaged or read-only one, say); it replaces the one the world would open.</summary>
+    public PreferenceStore? Store { get; init; }
+
+    /// <summary>The browser and file opener; none gives one that records what it was asked to open.</summary>
+    public IProcessLauncher? Launcher { get; init; }
+
     /// <summary>Registers the scenes; returns the scene to load first, or none to load nothing yet.</summary>
     public Func<TestWorld, string?>? Scenes { get; init; }
 
@@ -81,10 +90,10 @@ public sealed class TestWorld : IDisposable
             Directory.CreateDirectory(Folder);
         }
 
-        Log = options.LogFile is { } file
+        Log = options.Log ?? (options.LogFile is { } file
             ? new Log(file, options.LogConsole ?? TextWriter.Null, options.LogCapacity)
-            : new Log(console: options.LogConsole ?? TextWriter.Null, recentCapacity: options.LogCapacity);
-        Store = Folder is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Folder, Log);
+            : new Log(console: options.LogConsole ?? TextWriter.Null, recentCapacity: options.LogCapacity));
+        Store = options.Store ?? (Folder is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(Folder, Log));
         options.SeedStore?.Invoke(Store);
         ownsAudio = options.Audio is null;
         Audio = options.Audio ?? new RecordingAudioDevice();
@@ -95,7 +104,7 @@ public sealed class TestWorld : IDisposable
             Store = Store,
             Log = Log,
             Audio = Audio,
-            ProcessLauncher = Launcher,
+            ProcessLauncher = options.Launcher ?? Launcher,
             DataFolder = Folder,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
@@ -169,12 +178,12 @@ public sealed class TestWorld : IDisposable
     /// <summary>The game's scenes as a host registers them; returns the first.</summary>
     public static string GameScenes(TestWorld world) => GameSetup.Register(world.Engine);
 
-    /// <summary>The shipped in-game scene with the given levels (the shipped ones when none).</summary>
-    public static Func<TestWorld, string?> Ingame(List<LevelConfig>? levels = null, int firstPlatformNumber = 5) => world =>
+    /// <summary>The shipped in-game scene with the given levels (the shipped ones when none), loaded at once unless asked not to.</summary>
+    public static Func<TestWorld, string?> Ingame(List<LevelConfig>? levels = null, int firstPlatformNumber = 5, bool load = true) => world =>
     {
         var list = levels ?? Levels.Create();
         world.Engine.Scenes.Register(Quillfen.Game.IngameScene.Name, scene => Quillfen.Game.IngameScene.Build(scene, list, firstPlatformNumber));
-        return Quillfen.Game.IngameScene.Name;
+        return load ? Quillfen.Game.IngameScene.Name : null;
     };
 
     public void Step(int frames = 1) => Runner.Step(frames);

@@ -44,7 +44,7 @@ public sealed class EnvironmentViewControllerTests
         world.Step();
         Assert.Equal($"Sky {environment}", world.Engine.Scenes.ActiveScene.Sky!.Name);
         Assert.All(PoolManager.Instance!.ListPlatformControl, p => Assert.Equal(environment, p.PlatformType));
-        world.Runner.StepUntil(() => world.Services.SoundManager.MusicSource.Clip is not null, 600);
+        Assert.True(world.Runner.StepUntil(() => world.Services.SoundManager.MusicSource.Clip is not null, 600), "no music started");
         Assert.Same(IngameManager.GetBackgroundClip(world.Services.SoundManager, environment)!.AudioClip, world.Services.SoundManager.MusicSource.Clip);
 
         world.Views.LoadScene(HomeScene.Name, 0f);
@@ -121,7 +121,7 @@ public sealed class EnvironmentViewControllerTests
     internal static EnvironmentViewController OpenPicker(ProgressionWorld world)
     {
         world.HomeView.PlayBtn();
-        world.Runner.StepUntil(() => world.EnvironmentView.SceneObject.ActiveInHierarchy, 120);
+        Assert.True(world.Runner.StepUntil(() => world.EnvironmentView.SceneObject.ActiveInHierarchy, 120), "the environment view never opened");
         world.StepSeconds(0.9f);
         return world.EnvironmentView;
     }

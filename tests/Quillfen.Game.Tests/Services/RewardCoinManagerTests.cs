@@ -15,7 +15,7 @@ public sealed class RewardCoinManagerTests
         var start = world.Engine.Clock.TimeAsDouble;
 
         world.Services.RewardCoinManager.RewardTotalCoins(amount, delay);
-        world.Runner.StepUntil(() => world.Audio.Count(AudioEventKind.PlayOneShot, "rewarded") > 0, 120);
+        Assert.True(world.Runner.StepUntil(() => world.Audio.Count(AudioEventKind.PlayOneShot, "rewarded") > 0, 120), "no reward sound played");
         var heardAfter = world.Engine.Clock.TimeAsDouble - start;
         world.Runner.Step(10);
 
