@@ -4,6 +4,7 @@ using Quillfen.TestSupport;
 
 namespace Quillfen.Desktop.Tests;
 
+[Collection(GameStaticsCollection.Name)]
 public sealed class ScreenOpenerTests
 {
     public static TheoryData<string, string> Screens => new()

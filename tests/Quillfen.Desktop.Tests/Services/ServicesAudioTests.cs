@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quillfen.Desktop;
 using Quillfen.Game;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 using Raylib_cs;
 
 namespace Quillfen.Desktop.Tests.Services;
@@ -135,25 +136,33 @@ public sealed class ServicesAudioTests
     /// <summary>A game world with the persistent services object whose frames follow the recorded time.</summary>
     private sealed class World : IDisposable
     {
-        private readonly HeadlessRunner runner;
+        private readonly TestWorld world;
 
         public World(IAudioDevice device, Log log)
         {
-            runner = new HeadlessRunner(seed: 3, options: new EngineOptions { RethrowExceptions = true, Audio = device, Log = log });
-            runner.Register("Services", scene => PersistentObjects.AddServices(scene));
-            runner.Load("Services");
-            runner.Step();
+            world = new TestWorld(new TestWorldOptions
+            {
+                Seed = 3,
+                Audio = device,
+                Log = log,
+                Scenes = w =>
+                {
+                    w.Runner.Register("Services", scene => PersistentObjects.AddServices(scene));
+                    return "Services";
+                },
+            });
+            world.Step();
         }
 
-        public SoundManager Sound => ServicesManager.Instance.SoundManager;
+        public SoundManager Sound => world.Services.SoundManager;
 
         /// <summary>One frame for every chunk of sound that arrives, as long as the chunk lasted.</summary>
         public void Feed(int samples)
         {
-            runner.FrameTime = samples / (float)Rate;
-            runner.Step();
+            world.Runner.FrameTime = samples / (float)Rate;
+            world.Step();
         }
 
-        public void Dispose() => runner.Dispose();
+        public void Dispose() => world.Dispose();
     }
 }
