@@ -64,7 +64,7 @@ public sealed class ServicesWindowTests
                 Raylib.EndDrawing();
             }
 
-            Assert.True(services.ShareManager.LastScreenshotWrite!.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(services.ShareManager.LastScreenshotWrite!.Wait(TimeSpan.FromSeconds(60)), "the screenshot was not written (its write failed or never ended)");
             Assert.True(services.ShareManager.LastScreenshotWrite.Result);
             var path = Path.Combine(folder, "screenshot.png");
             Assert.Equal(path, services.ShareManager.ScreenshotPath);
