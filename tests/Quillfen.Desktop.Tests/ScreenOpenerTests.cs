@@ -80,7 +80,7 @@ public sealed class ScreenOpenerTests
         var framesReady = 0;
         while (!opener.Done && framesReady < 600)
         {
-            var home = ViewManager.HasLiveInstance ? ViewManager.Instance.HomeViewController : null;
+            var home = ViewManager.Instance?.HomeViewController;
             var settled = home is { SceneObject.ActiveInHierarchy: true, PlayBtnTrans.LocalScale.X: >= 0.999f };
             framesReady = settled ? framesReady + 1 : 0;
             opener.Update(world.Engine);

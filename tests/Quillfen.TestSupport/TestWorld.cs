@@ -159,9 +159,9 @@ public sealed class TestWorld : IDisposable
 
     public string SceneName => Engine.Scenes.ActiveSceneName;
 
-    public ServicesManager Services => ServicesManager.HasLiveInstance ? ServicesManager.Instance : throw new InvalidOperationException("no live ServicesManager in this world");
+    public ServicesManager Services => ServicesManager.Require();
 
-    public ViewManager Views => ViewManager.HasLiveInstance ? ViewManager.Instance : throw new InvalidOperationException("no live ViewManager in this world");
+    public ViewManager Views => ViewManager.Require();
 
     public IngameManager Manager => IngameManager.Instance ?? throw new InvalidOperationException("no live IngameManager in this world");
 

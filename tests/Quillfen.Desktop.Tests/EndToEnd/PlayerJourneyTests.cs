@@ -195,7 +195,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             way["ad close"] = close;
         }
 
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         skinPrices = services.SkinContainer.SkinInforContainers.ToDictionary(s => s.SkinName, s => s.SkinPrice);
         dayOneCoins = services.DailyRewardManager.DailyRewardItems[0].RewardedCoins;
         return way;

@@ -69,7 +69,7 @@ public sealed class ServicesAudioTests
             using var engine = new Engine(new EngineOptions { Log = log, Audio = device, Seed = 5, RethrowExceptions = true });
             IngameScene.Register(engine);
             engine.Scenes.LoadSceneNow(IngameScene.Name);
-            var sound = ServicesManager.Instance.SoundManager;
+            var sound = ServicesManager.Require().SoundManager;
             foreach (var clip in new[] { sound.Background_green, sound.Background_blue, sound.Background_gray, sound.Background_red, sound.Background_yellow })
             {
                 clip.AudioClip!.Prepare();

@@ -46,7 +46,7 @@ public sealed class ServicesWindowTests
             });
             engine.Scenes.Register("Skins", BuildSkinRow);
             engine.Scenes.LoadSceneNow("Skins");
-            var services = ServicesManager.Instance;
+            var services = ServicesManager.Require();
             services.SoundManager.PlayMusic(services.SoundManager.Background_yellow, 0.5f);
 
             for (var frame = 1; frame <= 40; frame++)
@@ -129,8 +129,8 @@ public sealed class ServicesWindowTests
             });
             engine.Scenes.Register("Skins", BuildSkinRow);
             engine.Scenes.LoadSceneNow("Skins");
-            var share = ServicesManager.Instance.ShareManager;
-            var panel = ServicesManager.Instance.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true)!;
+            var share = ServicesManager.Require().ShareManager;
+            var panel = ServicesManager.Require().SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true)!;
 
             Task<bool>? shot = null;
             var shown = Path.Combine(folder, "panel.png");

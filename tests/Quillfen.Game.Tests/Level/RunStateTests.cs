@@ -21,7 +21,7 @@ public sealed class RunStateTests
 
     private static string MusicOf(PlatformType type)
     {
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         return IngameManager.GetBackgroundClip(sound, type)!.AudioClip!.Name;
     }
 
@@ -66,7 +66,7 @@ public sealed class RunStateTests
         IngameManager.GameStateChanged += states.Add;
 
         // Music that plays again (started by hand here) shows that the repeated call still stops it.
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         sound.PlayMusic(IngameManager.GetBackgroundClip(sound, PlatformType.GREEN)!, 0f);
         world.Audio.ClearEvents();
 
@@ -198,7 +198,7 @@ public sealed class RunStateTests
 
         Assert.Equal(IngameState.Ingame_CompletedLevel, world.Manager.IngameState);
         Assert.Equal(stored, world.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 0));
-        Assert.Equal(1, world.Audio.Count(AudioEventKind.PlayOneShot, ServicesManager.Instance.SoundManager.PassedLevel.AudioClip!.Name));
+        Assert.Equal(1, world.Audio.Count(AudioEventKind.PlayOneShot, ServicesManager.Require().SoundManager.PassedLevel.AudioClip!.Name));
         Assert.Contains(MusicEvents(world), e => e.Kind == AudioEventKind.Stop);
     }
 

@@ -83,7 +83,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                         revives++;
                         if (i % 2 == 0)
                         {
-                            ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
+                            ServicesManager.Require().AdManager.ShowRewardedVideoAd();
                         }
                         else
                         {

@@ -39,8 +39,8 @@ public sealed class ViewManagerTests : IDisposable
         var home = first.HomeViewController;
         world.Engine.Scenes.LoadScene(ViewManager.SkinSceneName);
         world.Step(3);
-        Assert.Same(first, ViewManager.Instance);
-        Assert.Same(home, ViewManager.Instance.HomeViewController);
+        Assert.Same(first, ViewManager.Require());
+        Assert.Same(home, ViewManager.Require().HomeViewController);
         var managers = new List<ViewManager>();
         world.Engine.FindObjectsOfType(managers);
         Assert.Single(managers);

@@ -28,7 +28,7 @@ public sealed class PlayerCollisionTests
         return platform;
     }
 
-    private static string Clip(Func<SoundManager, SoundClip> pick) => pick(ServicesManager.Instance.SoundManager).AudioClip!.Name;
+    private static string Clip(Func<SoundManager, SoundClip> pick) => pick(ServicesManager.Require().SoundManager).AudioClip!.Name;
 
     private static readonly Func<SoundManager, SoundClip>[] DeathSounds =
     [
@@ -145,7 +145,7 @@ public sealed class PlayerCollisionTests
         var levels = new List<LevelConfig> { new(1, int.MaxValue, 10, 11, 10, 11, [LevelData.Pack(6)]) };
         using var world = new IngameWorld(levels: levels, dataFolder: true);
         world.StepUntilPlaying();
-        var share = ServicesManager.Instance.ShareManager;
+        var share = ServicesManager.Require().ShareManager;
         PlaceTrap(world, ObstacleType.STATIC_THORN_TRAP, new Vector3(0f, 0.01f, 0f));
         world.Step(2);
 
@@ -255,7 +255,7 @@ public sealed class PlayerCollisionTests
 
         Assert.Equal(PlayerState.Player_Died, world.Player.PlayerState);
         Assert.False(coin.SceneObject.ActiveSelf);
-        Assert.Equal(1, ServicesManager.Instance.CoinManager.CollectedCoins);
+        Assert.Equal(1, ServicesManager.Require().CoinManager.CollectedCoins);
         Assert.Equal(IngameState.Ingame_GameOver, world.Manager.IngameState);
     }
 
