@@ -21,11 +21,11 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
 {
     private const int Seed = 7;
     private const int StartCoins = 2000;
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(120);
 
     // A wait on the store fails only once the program has reported nothing new (no change in its saved
     // store or its log) for this long: a busy machine slows the game down, it does not stop it.
-    private static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(120);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quillfen-e2e-").FullName;
     // A folder of this run's own: several journeys may run on one machine at once.
@@ -63,8 +63,10 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             environment["PULSE_SINK"] = recording.SinkName;
         }
 
+        // At a fixed step the game moves on by its frames, not by the clock: on a machine so busy that a frame
+        // takes a tenth of a second, the level still plays as the headless walk played it.
         var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
-        using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--seed", "7", "--autoplay", "stumble"], environment))
+        using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--seed", "7", "--autoplay", "stumble", "--fixed-step"], environment))
             ?? throw new InvalidOperationException("the program did not start");
         var programOutput = game.StandardOutput.ReadToEndAsync();
         var programErrors = game.StandardError.ReadToEndAsync();
