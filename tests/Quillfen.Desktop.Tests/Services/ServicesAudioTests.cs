@@ -18,7 +18,7 @@ public sealed class ServicesAudioTests
     private const int Rate = MonitorRecorder.Rate;
 
     [SkippableFact]
-    public void TheEnvironmentMusicAndTheEffects_AreHeard_AndTheSwitchesSilenceThem()
+    public void The_environment_music_and_the_effects_are_heard_and_the_switches_silence_them()
     {
         MonitorRecorder.SkipWithoutNullSink();
         var log = new Log(console: TextWriter.Null);
@@ -53,7 +53,7 @@ public sealed class ServicesAudioTests
     }
 
     [SkippableFact]
-    public void ALevelInARealWindow_PlaysItsEnvironmentsMusic()
+    public void A_level_in_a_real_window_plays_its_environments_music()
     {
         MonitorRecorder.SkipWithoutNullSink();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
@@ -114,7 +114,7 @@ public sealed class ServicesAudioTests
     }
 
     [SkippableFact]
-    public void WithoutASoundCard_TheServicesRunSilently()
+    public void Without_a_sound_card_the_services_run_silently()
     {
         var log = new Log(console: TextWriter.Null);
         using var device = new RaylibAudioDevice(log);

@@ -21,7 +21,7 @@ public sealed class ServicesWindowTests
     // The GL context belongs to the test's thread, so these tests block rather than await: an await could
     // resume them on another thread, where every frame would draw nothing.
     [SkippableFact]
-    public void TheScreenshot_IsThePngOfTheDrawnWindow_WithTheSkinsOnIt()
+    public void The_screenshot_is_the_png_of_the_drawn_window_with_the_skins_on_it()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-window-" + Guid.NewGuid().ToString("N"));
@@ -105,7 +105,7 @@ public sealed class ServicesWindowTests
     }
 
     [SkippableFact]
-    public void TheSharePanel_ShowsTheScreenshotTheSubjectAndTheText_InTheWindow()
+    public void The_share_panel_shows_the_screenshot_the_subject_and_the_text_in_the_window()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-window-" + Guid.NewGuid().ToString("N"));

@@ -8,7 +8,7 @@ public sealed class RewardCoinManagerTests
     [InlineData(0, 0.2f)]
     [InlineData(-5, 0.2f)]
     [InlineData(0, 0.5f)]
-    public void RewardTotalCoins_WithNothingToPay_PlaysTheClipAfterTheDelay_AndChangesNothing(int amount, float delay)
+    public void Reward_total_coins_with_nothing_to_pay_plays_the_clip_after_the_delay_and_changes_nothing(int amount, float delay)
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 40));
         world.Runner.Step();
@@ -26,7 +26,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void ClaimingTheLevelsCoins_MovesOneCoinPerFrameFromCollectedToTotal()
+    public void Claiming_the_levels_coins_moves_one_coin_per_frame_from_collected_to_total()
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 100));
         world.Runner.Step();
@@ -62,7 +62,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void InterleavedRewards_EachPayExactlyTheirOwnAmount()
+    public void Interleaved_rewards_each_pay_exactly_their_own_amount()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -83,7 +83,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void RemoveCollectedCoins_TakesTheCountWhenItsDelayEnds()
+    public void Remove_collected_coins_takes_the_count_when_its_delay_ends()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -98,7 +98,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void ARewardUnderWay_IsPaidInFullAcrossASceneChange()
+    public void A_reward_under_way_is_paid_in_full_across_a_scene_change()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -114,7 +114,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void AProgramKilledHalfWayThroughAReward_PaysTheRestAtItsNextStart()
+    public void A_program_killed_half_way_through_a_reward_pays_the_rest_at_its_next_start()
     {
         string disk;
         using (var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 10)))

@@ -5,7 +5,7 @@ namespace Quillfen.Game.Tests;
 public sealed class ServicesManagerTests
 {
     [Fact]
-    public void TheFirstServicesObjectSurvivesLoads_AndLaterCopiesAreGoneBeforeTheirFirstFrame()
+    public void The_first_services_object_survives_loads_and_later_copies_are_gone_before_their_first_frame()
     {
         var copies = new List<(ServicesManager Services, LifecycleProbe Probe)>();
         using var world = new ServicesWorld(extraSceneContent: scene =>
@@ -43,7 +43,7 @@ public sealed class ServicesManagerTests
     }
 
     [Fact]
-    public void AnInstanceLeftByAnEngineThatShutDown_IsReplacedByTheNextCopy()
+    public void An_instance_left_by_an_engine_that_shut_down_is_replaced_by_the_next_copy()
     {
         ServicesManager old;
         using (var earlier = new ServicesWorld())
@@ -59,7 +59,7 @@ public sealed class ServicesManagerTests
     }
 
     [Fact]
-    public void ChangingScene_SavesWhatTheStoreHolds()
+    public void Changing_scene_saves_what_the_store_holds()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();

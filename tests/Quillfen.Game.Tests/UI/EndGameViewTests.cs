@@ -172,7 +172,7 @@ public sealed class EndGameViewTests : IDisposable
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
-    public void Space_or_Enter_press_the_play_button_once_it_is_shown(Key key)
+    public void Space_or_enter_press_the_play_button_once_it_is_shown(Key key)
     {
         Finish(level: 3, coins: 0, completed: false);
         world.Runner.PressKey(key);

@@ -75,7 +75,7 @@ public sealed class KeyboardShortcutsTests : IDisposable
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void Enter_or_Space_press_the_play_button_shown_and_nothing_while_a_panel_is_open(Key key)
+    public void Enter_or_space_press_the_play_button_shown_and_nothing_while_a_panel_is_open(Key key)
     {
         Home.SettingBtn();
         world.StepSeconds(1.5f);
