@@ -226,7 +226,16 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var picture = display.Capture(window);
+            if (TryCapture(display, window) is not { } picture)
+            {
+                if (clock.Elapsed > StepTimeout)
+                {
+                    throw new TimeoutException($"the window could not be read for {StepTimeout.TotalSeconds} s");
+                }
+
+                continue;
+            }
+
             if (ChangedShare(before, picture, area) > 0.02)
             {
                 steps.Add($"[{what}]");
@@ -253,7 +262,16 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         while (true)
         {
             // Seen in two pictures in a row: a button that slides in is pressed once it has arrived.
-            var picture = display.Capture(window);
+            if (TryCapture(display, window) is not { } picture)
+            {
+                if (clock.Elapsed > StepTimeout)
+                {
+                    throw new TimeoutException($"the window could not be read for {StepTimeout.TotalSeconds} s");
+                }
+
+                continue;
+            }
+
             seen = button.IsShownIn(picture) ? seen + 1 : 0;
             if (seen >= 2)
             {
@@ -283,7 +301,16 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         var shown = false;
         while (true)
         {
-            var picture = display.Capture(window);
+            if (TryCapture(display, window) is not { } picture)
+            {
+                if (clock.Elapsed > StepTimeout)
+                {
+                    throw new TimeoutException($"the window could not be read for {StepTimeout.TotalSeconds} s");
+                }
+
+                continue;
+            }
+
             var covering = IsAdCovering(picture);
             if (!shown && covering)
             {
@@ -333,6 +360,19 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         }
 
         previous = picture;
+    }
+
+    /// <summary>The window now, or none while it cannot be read (being mapped or resized).</summary>
+    private static RgbImage? TryCapture(VirtualDisplay display, string window)
+    {
+        try
+        {
+            return display.Capture(window);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Saves the picture of a step that stalled and returns where it is, for the failure message.</summary>
