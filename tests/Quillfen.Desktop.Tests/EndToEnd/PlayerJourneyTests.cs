@@ -117,7 +117,12 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             WaitUntilShown(display, window, way["settings"], "home, sound and music off");
 
             display.RequestClose(window);
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the program did not end when its window was closed");
+            // Leaving saves and lets the sound and the screenshot writer finish; a busy machine takes its time.
+            if (!game.WaitForExit(StallTimeout))
+            {
+                Assert.Fail($"step 'quit' stalled: the program did not end within {StallTimeout.TotalSeconds} s of its window's close; the screen showed {KeepStalled("quit")}");
+            }
+
             Assert.Equal(0, game.ExitCode);
         }
         catch
