@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Quillfen.Desktop;
+
+/// <summary>
+/// CPU time spent by the whole process, every thread counted (Linux: getrusage). Software OpenGL rasterises
+/// on threads of its own, so the calling thread's time alone hides most of what a frame costs.
+/// </summary>
+internal static partial class ProcessClock
+{
+    private const int Self = 0;
+
+    /// <summary>False where the process's CPU time cannot be read; <see cref="Seconds"/> is then wall time.</summary>
+    public static bool IsCpuTime { get; } = OperatingSystem.IsLinux() && TryRead(out _);
+
+    public static double Seconds() => IsCpuTime && TryRead(out var s) ? s : Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    private static bool TryRead(out double seconds)
+    {
+        if (GetRUsage(Self, out var usage) != 0)
+        {
+            seconds = 0;
+            return false;
+        }
+
+        seconds = usage.UserSeconds + (usage.UserMicroseconds * 1e-6) + usage.SystemSeconds + (usage.SystemMicroseconds * 1e-6);
+        return true;
+    }
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetRUsage(int who, out Usage usage);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSeconds;
+        public long UserMicroseconds;
+        public long SystemSeconds;
+        public long SystemMicroseconds;
+
+        // The rest of struct rusage: fourteen longs of counters this clock does not read.
+        private unsafe fixed long rest[14];
+    }
+}
