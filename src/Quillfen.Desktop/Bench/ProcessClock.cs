@@ -10,11 +10,16 @@ namespace Quillfen.Desktop;
 internal static partial class ProcessClock
 {
     private const int Self = 0;
+    private const int ThreadCpuTime = 3;
 
     /// <summary>False where the process's CPU time cannot be read; <see cref="Seconds"/> is then wall time.</summary>
     public static bool IsCpuTime { get; } = OperatingSystem.IsLinux() && TryRead(out _);
 
     public static double Seconds() => IsCpuTime && TryRead(out var s) ? s : Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>CPU time of the calling thread alone (Linux), or 0 where it cannot be read.</summary>
+    public static double ThreadSeconds() =>
+        OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds + (t.Nanoseconds * 1e-9) : 0;
 
     private static bool TryRead(out double seconds)
     {
@@ -30,6 +35,16 @@ internal static partial class ProcessClock
 
     [LibraryImport("libc", EntryPoint = "getrusage")]
     private static partial int GetRUsage(int who, out Usage usage);
+
+    [LibraryImport("libc", EntryPoint = "clock_gettime")]
+    private static partial int ClockGetTime(int clock, out TimeSpec time);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct Usage

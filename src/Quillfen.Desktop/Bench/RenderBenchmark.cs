@@ -37,9 +37,7 @@ internal static class RenderBenchmark
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : Directory.CreateTempSubdirectory("quillfen-bench-").FullName;
         using var log = new Log(Path.Combine(folder, "bench.log"), TextWriter.Null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(options.Width, options.Height, "Quillfen renderer benchmark");
-        if (!Raylib.IsWindowReady())
+        if (!GraphicsWindow.Open(ConfigFlags.HighDpiWindow, options.Width, options.Height, "Quillfen renderer benchmark", log))
         {
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
             return 1;
@@ -95,6 +93,7 @@ internal static class RenderBenchmark
 
                     renderer.DrawsSky = kind != Kind.GameWithoutSky;
                     var cpu = ProcessClock.Seconds();
+                    var mainCpu = ProcessClock.ThreadSeconds();
                     var wall = Stopwatch.GetTimestamp();
                     for (var i = 0; i < framesPerRound; i++)
                     {
@@ -110,7 +109,8 @@ internal static class RenderBenchmark
 
                     rounds[k, r] = new Round(
                         (ProcessClock.Seconds() - cpu) * 1000.0 / framesPerRound,
-                        Stopwatch.GetElapsedTime(wall).TotalMilliseconds / framesPerRound);
+                        Stopwatch.GetElapsedTime(wall).TotalMilliseconds / framesPerRound,
+                        (ProcessClock.ThreadSeconds() - mainCpu) * 1000.0 / framesPerRound);
                 }
             }
 
@@ -186,12 +186,14 @@ internal static class RenderBenchmark
         var bareIndex = Array.IndexOf(kinds, Kind.Bare);
         Console.WriteLine(string.Create(c, $"Renderer load test at {width}x{height}: level {Level} ({environment}), skilled auto-player, in-game UI; {Rounds} rounds of {framesPerRound} frames, the loops in turns"));
         Console.WriteLine(ProcessClock.IsCpuTime ? "CPU: the whole process, every thread (getrusage), per frame over each round" : "CPU: not readable here; wall time stands in");
+        Console.WriteLine(string.Create(c, $"Graphics: {GraphicsWindow.Renderer ?? "renderer unknown"}, {(GraphicsWindow.Multisampled ? "4x multisampling" : "no multisampling")} in both loops"));
         Console.WriteLine();
-        Console.WriteLine("                        CPU ms/frame (median, range)   wall ms/frame   CPU ratio to bare (median, range)");
+        Console.WriteLine("                        CPU ms/frame (median, range)   main thread   wall ms/frame   CPU ratio to bare (median, range)");
         for (var k = 0; k < kinds.Length; k++)
         {
             var cpu = Column(rounds, k, r => r.CpuMs);
             var wall = Column(rounds, k, r => r.WallMs);
+            var main = Column(rounds, k, r => r.MainThreadMs);
             var ratios = new double[Rounds];
             for (var r = 0; r < Rounds; r++)
             {
@@ -199,7 +201,7 @@ internal static class RenderBenchmark
             }
 
             Array.Sort(ratios);
-            Console.WriteLine(string.Create(c, $"  {Label(kinds[k]),-22} {cpu[Rounds / 2],7:F2} ({cpu[0]:F2}–{cpu[^1]:F2})        {wall[Rounds / 2],7:F2}         {ratios[Rounds / 2]:F3} ({ratios[0]:F3}–{ratios[^1]:F3})"));
+            Console.WriteLine(string.Create(c, $"  {Label(kinds[k]),-22} {cpu[Rounds / 2],7:F2} ({cpu[0]:F2}–{cpu[^1]:F2})        {main[Rounds / 2],7:F2}       {wall[Rounds / 2],7:F2}         {ratios[Rounds / 2]:F3} ({ratios[0]:F3}–{ratios[^1]:F3})"));
         }
 
         Console.WriteLine();
@@ -228,7 +230,7 @@ internal static class RenderBenchmark
         return values;
     }
 
-    private readonly record struct Round(double CpuMs, double WallMs);
+    private readonly record struct Round(double CpuMs, double WallMs, double MainThreadMs);
 
     /// <summary>Managed bytes and wall time of each measured host frame; preallocated, so counting allocates nothing.</summary>
     private sealed class Census

@@ -22,11 +22,17 @@ internal static class ShaderSources
 
         uniform mat4 viewProjection;
         uniform vec4 uvRect;
+        uniform vec3 cameraPosition;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec2 fogRange;
 
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
+        out vec4 fragFog;
 
         void main()
         {
@@ -39,6 +45,16 @@ internal static class ShaderSources
             fragColor = vertexColor * instanceColor;
             fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             gl_Position = viewProjection * world;
+
+            // Distant things melt into the sky behind them. The fog changes slowly over a mesh, so it is
+            // found per vertex: per pixel it was a good part of what a software rasteriser spent.
+            vec3 toCamera = cameraPosition - world.xyz;
+            float dist = length(toCamera);
+            float y = -toCamera.y / max(dist, 1e-5);
+            bool up = y >= 0.0;
+            vec3 sky = mix(skyHorizon, up ? skyTop : skyBottom, pow(clamp(abs(y), 0.0, 1.0), up ? 0.55 : 0.45));
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            fragFog = vec4(sky, fog * fog * (3.0 - 2.0 * fog));
         }
         """;
 
@@ -56,25 +72,16 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
+        in vec4 fragFog;
 
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 cameraPosition;
-        uniform vec3 skyTop;
         uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec2 fogRange;
         uniform sampler2D texture0;
 
         out vec4 finalColor;
-
-        vec3 skyAlong(vec3 dir)
-        {
-            float y = dir.y;
-            bool up = y >= 0.0;
-            return mix(skyHorizon, up ? skyTop : skyBottom, pow(clamp(abs(y), 0.0, 1.0), up ? 0.55 : 0.45));
-        }
 
         void main()
         {
@@ -83,19 +90,24 @@ internal static class ShaderSources
             base *= texture(texture0, fragTexCoord);
         #endif
             vec3 rgb = base.rgb;
-            vec3 toCamera = cameraPosition - fragPosition;
-            float dist = length(toCamera);
-            vec3 v = toCamera / max(dist, 1e-5);
         #ifdef LIT
             {
+                vec3 v = normalize(cameraPosition - fragPosition);
                 vec3 n = normalize(fragNormal);
                 vec3 l = -lightDirection;
                 float ndl = dot(n, l);
                 // Wrapped diffuse keeps the shaded sides soft instead of black.
                 float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
                 vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.22 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+                // Powers by multiplying: a software rasteriser's pow is two long polynomial series.
+                float s1 = max(dot(n, h), 0.0);
+                float s16 = s1 * s1;
+                s16 *= s16;
+                s16 *= s16;
+                s16 *= s16;
+                float specular = s16 * s16 * s16 * 0.22 * step(0.0, ndl);
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.18;
                 float upness = n.y * 0.5 + 0.5;
                 vec3 ambient = ambientColor * mix(0.7, 1.0, upness);
                 // The sun shines along the run, away from the camera, so what faces the player (coins, the
@@ -105,10 +117,7 @@ internal static class ShaderSources
                 rgb = rgb * (ambient + lightColor * (diffuse * 0.62 + fill)) + lightColor * specular + skyHorizon * rim;
             }
         #endif
-            // Distant things melt into the sky behind them.
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            fog = fog * fog * (3.0 - 2.0 * fog);
-            rgb = mix(rgb, skyAlong(-v), fog);
+            rgb = mix(rgb, fragFog.rgb, fragFog.a);
             finalColor = vec4(rgb, base.a);
         }
         """;
@@ -122,13 +131,17 @@ internal static class ShaderSources
         in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 inverseViewProjection;
+        uniform float rotation;
         noperspective out vec3 ray;
         out vec2 uv;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             vec4 far = inverseViewProjection * vec4(clip.xy / clip.w, 1.0, 1.0);
-            ray = far.xyz / far.w;
+            // Everything drawn on the sky turns with it about the vertical; the gradient is the same all round.
+            vec3 r = far.xyz / far.w;
+            float a = radians(rotation);
+            ray = vec3(cos(a) * r.x + sin(a) * r.z, r.y, -sin(a) * r.x + cos(a) * r.z);
             uv = vertexTexCoord;
             gl_Position = clip;
         }
@@ -140,11 +153,15 @@ internal static class ShaderSources
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         uniform mat4 inverseViewProjection;
+        uniform float rotation;
         noperspective out vec3 ray;
         void main()
         {
             vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            ray = far.xyz / far.w;
+            // Everything drawn on the sky turns with it about the vertical; the gradient is the same all round.
+            vec3 r = far.xyz / far.w;
+            float a = radians(rotation);
+            ray = vec3(cos(a) * r.x + sin(a) * r.z, r.y, -sin(a) * r.x + cos(a) * r.z);
             gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -171,15 +188,6 @@ internal static class ShaderSources
         {
             return height * (0.5 + 0.3 * sin(az * 3.0 + seed) + 0.25 * sin(az * 8.0 + seed * 2.3)
                              + 0.12 * sin(az * 19.0 + seed * 4.1) + 0.04 * sin(az * 43.0 + seed));
-        }
-
-        // Everything drawn on the sky turns with it; the gradient is the same all round.
-        vec3 turned(vec3 dir)
-        {
-            float a = radians(rotation);
-            float cs = cos(a);
-            float sn = sin(a);
-            return vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
         }
 
         """;
@@ -227,7 +235,7 @@ internal static class ShaderSources
             // below the horizon: a sea of clouds fills both halves.
             if (clouds > 0.0)
             {
-                vec3 d = turned(dir);
+                vec3 d = dir;
                 float fromHorizon = abs(y);
                 float depth = y > 0.0 ? y + 0.12 : -y + 0.08;
                 vec2 p = d.xz / depth * (y > 0.0 ? 0.9 : 2.4);
@@ -246,7 +254,7 @@ internal static class ShaderSources
 
             if (hills > 0.0 && y > -0.25 && y < hills * 0.26)
             {
-                float az = atan(turned(dir).z, turned(dir).x);
+                float az = atan(dir.z, dir.x);
                 float back = ridge(az, 2.0, hills * 0.2) - hills * 0.05;
                 float front = ridge(az + 0.9, 5.0, hills * 0.12) - hills * 0.04;
                 // Painted at a third of the resolution: an edge of half a texel here is a pixel and a half on screen.
@@ -283,21 +291,17 @@ internal static class ShaderSources
         #ifdef STARS
             vec3 dir = normalize(ray);
             float y = dir.y;
-            {
-                vec3 d = turned(dir);
-                float az = atan(d.z, d.x);
-                {
-                    vec2 grid = vec2(az * 40.0, asin(clamp(d.y, -1.0, 1.0)) * 40.0);
-                    vec2 cell = floor(grid);
-                    vec2 f = fract(grid) - 0.5 - (vec2(hash(cell + 5.0), hash(cell + 11.0)) - 0.5) * 0.5;
-                    float h = hash(cell);
-                    float present = step(1.0 - stars * 0.35, h);
-                    float size = 0.06 + 0.12 * hash(cell + 17.0);
-                    float twinkle = 0.75 + 0.25 * sin(rotation * 0.35 + h * 40.0);
-                    float glow = present * smoothstep(size, 0.0, length(f)) * smoothstep(0.02, 0.3, abs(y));
-                    col += vec3(glow) * (0.6 + 0.4 * hash(cell + 3.0)) * twinkle * painted.a;
-                }
-            }
+            vec3 d = dir;
+            float az = atan(d.z, d.x);
+            vec2 grid = vec2(az * 40.0, asin(clamp(d.y, -1.0, 1.0)) * 40.0);
+            vec2 cell = floor(grid);
+            vec2 f = fract(grid) - 0.5 - (vec2(hash(cell + 5.0), hash(cell + 11.0)) - 0.5) * 0.5;
+            float h = hash(cell);
+            float present = step(1.0 - stars * 0.35, h);
+            float size = 0.06 + 0.12 * hash(cell + 17.0);
+            float twinkle = 0.75 + 0.25 * sin(rotation * 0.35 + h * 40.0);
+            float glow = present * smoothstep(size, 0.0, length(f)) * smoothstep(0.02, 0.3, abs(y));
+            col += vec3(glow) * (0.6 + 0.4 * hash(cell + 3.0)) * twinkle * painted.a;
         #endif
 
             finalColor = vec4(col, 1.0);
