@@ -208,8 +208,8 @@ internal sealed unsafe class GameHost
     }
 
     /// <summary>
-    /// Compiles the game's code on a low-priority worker once the first frame is up, so the player's first
-    /// level start does not pay for compiling the in-game scene's code on its frames.
+    /// Paints the pictures made in code and compiles the game's code on a low-priority worker once the first
+    /// frame is up, so the player's first scene change and level start pay for neither on their frames.
     /// </summary>
     private static void WarmCodeInTheBackground(Log log)
     {
@@ -217,6 +217,7 @@ internal sealed unsafe class GameHost
         {
             try
             {
+                UiPictures.PaintAhead();
                 CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
             }
             catch (Exception e) when (e is not OutOfMemoryException)

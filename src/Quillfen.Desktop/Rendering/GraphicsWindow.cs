@@ -14,8 +14,6 @@ namespace Quillfen.Desktop;
 /// </summary>
 internal static class GraphicsWindow
 {
-    private const int GlRenderer = 0x1F01;
-
     // What Mesa and others call their software rasterisers.
     private static readonly string[] SoftwareNames = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "lavapipe", "swiftshader"];
 
@@ -78,16 +76,12 @@ internal static class GraphicsWindow
 
     private static unsafe string? ReadRenderer()
     {
-        var library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out var handle) || !NativeLibrary.TryGetExport(handle, "glGetString", out var export))
+        if (GlFunctions.GetString == null)
         {
             return null;
         }
 
-        var getString = (delegate* unmanaged<int, byte*>)export;
-        var text = getString(GlRenderer);
+        var text = GlFunctions.GetString(GlFunctions.Renderer);
         return text == null ? null : Marshal.PtrToStringUTF8((nint)text);
     }
 }

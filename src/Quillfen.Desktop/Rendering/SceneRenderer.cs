@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly SurfaceShader surface;
     private readonly SkyShader sky;
+    private readonly FrameTrace? trace = FrameTrace.FromEnvironment();
     private uint instanceBuffer;
     private int instanceCapacity;
     private int frame;
@@ -59,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Engine engine, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        trace?.Mark(engine);
         frame++;
         list.Collect(engine, height <= 0 ? 1f : width / (float)height);
         var scene = list.LightingScene;
@@ -174,6 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        trace?.Write();
         meshes.Dispose();
         textures.Dispose();
         surface.Dispose();
