@@ -160,17 +160,21 @@ internal static class RenderBenchmark
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         input.Poll(engine.Input);
         engine.Tick(1f / 60f);
+        var afterTick = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         renderer.Draw(engine, width, height);
+        var afterRender = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < layers.Length; i++)
         {
             layers[i].Draw(engine);
         }
 
+        var afterLayers = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
         engine.EndFrame();
         Raylib.EndDrawing();
-        census?.Add(GC.GetAllocatedBytesForCurrentThread() - bytes, Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying());
+        var end = GC.GetAllocatedBytesForCurrentThread();
+        census?.Add(end - bytes, Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), afterTick - bytes, afterRender - afterTick, afterLayers - afterRender);
     }
 
     private static void BareFrame(BareLoop bare, int width, int height)
@@ -208,6 +212,7 @@ internal static class RenderBenchmark
         Console.WriteLine(string.Create(c, $"  draw calls: game {renderer.DrawCallCount}, bare {bare.DrawCount}; level restarts between rounds: {restarts}"));
         Console.WriteLine(string.Create(c, $"  game frames: median {census.Percentile(0.5):F2} ms, 95th percentile {census.Percentile(0.95):F2} ms, longest {census.Percentile(1.0):F2} ms"));
         Console.WriteLine(string.Create(c, $"  managed bytes on the frame thread: {census.SteadyBytes / (double)Math.Max(1, census.SteadyFrames):F2} per playing frame over {census.SteadyFrames} frames ({census.SteadyAllocatingFrames} allocated); {census.OtherBytes} B over {census.OtherFrames} frames after the run ended"));
+        Console.WriteLine(string.Create(c, $"  of the playing frames' bytes: input and engine frame {census.SteadyParts.Engine} B, renderer {census.SteadyParts.Renderer} B, UI and ad layers {census.SteadyParts.Layers} B"));
     }
 
     private static string Label(Kind kind) => kind switch
@@ -247,7 +252,10 @@ internal static class RenderBenchmark
 
         public int OtherFrames { get; private set; }
 
-        public void Add(long bytes, double ms, bool playing)
+        /// <summary>Of the playing frames' bytes: the input and engine frame, the renderer, the layers (the rest is the end of the frame).</summary>
+        public (long Engine, long Renderer, long Layers) SteadyParts { get; private set; }
+
+        public void Add(long bytes, double ms, bool playing, long engine, long renderer, long layers)
         {
             if (frameMs.Count < frameMs.Capacity)
             {
@@ -259,6 +267,8 @@ internal static class RenderBenchmark
                 SteadyBytes += bytes;
                 SteadyFrames++;
                 SteadyAllocatingFrames += bytes > 0 ? 1 : 0;
+                var parts = SteadyParts;
+                SteadyParts = (parts.Engine + engine, parts.Renderer + renderer, parts.Layers + layers);
             }
             else
             {
