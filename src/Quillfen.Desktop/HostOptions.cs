@@ -80,7 +80,8 @@ internal sealed class HostOptions
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  --autoplay [MODE]    let the auto-player play each level through the pointer; MODE is");
-            b.AppendLine("                       skilled (default), random (fuzzing) or stumble (misses once a level)");
+            b.AppendLine("                       skilled (default), random (fuzzing), stumble (misses once a level) or");
+            b.AppendLine("                       person (reacts and times its swipes like a person)");
             b.AppendLine("  -h, --help           show this help");
             return b.ToString();
         }
@@ -180,7 +181,7 @@ internal sealed class HostOptions
             case "--autoplay":
                 if (!AutoPlayer.TryParseMode(value ?? "skilled", out var mode))
                 {
-                    error = $"option '--autoplay' takes skilled, random or stumble, not '{value}'";
+                    error = $"option '--autoplay' takes skilled, random, stumble or person, not '{value}'";
                 }
 
                 Autoplay = mode;
