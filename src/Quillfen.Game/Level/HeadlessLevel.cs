@@ -12,7 +12,7 @@ public sealed class HeadlessLevel : IDisposable
 {
     private readonly bool ownsLog;
 
-    public HeadlessLevel(int seed, int level, PlatformType environment, bool wholeGame = false, Log? log = null, int screenWidth = 720, int screenHeight = 1280)
+    public HeadlessLevel(int seed, int level, PlatformType environment, bool wholeGame = false, Log? log = null, int screenWidth = 720, int screenHeight = 1280, int skin = 0, string? dataFolder = null)
     {
         GameStatics.ResetForTests();
         IngameManager.SetPlatformType(environment);
@@ -20,6 +20,7 @@ public sealed class HeadlessLevel : IDisposable
         Log = log ?? new Log(console: TextWriter.Null);
         var store = PreferenceStore.InMemory(Log);
         store.SetInt(IngameManager.SAVED_LEVEL_PPK, level);
+        store.SetInt(SkinContainer.SELECTED_SKIN_PPK, skin);
         Runner = new HeadlessRunner(seed: seed, options: new EngineOptions
         {
             RethrowExceptions = false,
@@ -27,6 +28,7 @@ public sealed class HeadlessLevel : IDisposable
             Log = Log,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
+            DataFolder = dataFolder,
         });
         if (wholeGame)
         {
