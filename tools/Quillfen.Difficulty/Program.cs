@@ -9,8 +9,10 @@ namespace Quillfen.Difficulty;
 /// and prints, per ten levels and per band of the difficulty targets, the share of levels each finishes without dying. The game's statics allow one
 /// level per process, so the runs are spread over worker processes of this same program.
 /// <code>
-/// dotnet run --project tools/Quillfen.Difficulty -c Release -- [--seeds N] [--jobs N] [--to LEVEL]
+/// dotnet run --project tools/Quillfen.Difficulty -c Release -- [--seeds N] [--jobs N] [--to LEVEL] [--reaction S] [--timing S]
 /// </code>
+/// --reaction and --timing replace the person model's mean reaction and timing error (seconds), to see how
+/// far the curve leans on them.
 /// </summary>
 internal static class Program
 {
@@ -21,21 +23,26 @@ internal static class Program
         var seeds = Option(args, "--seeds", 40);
         var jobs = Option(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1));
         var last = Option(args, "--to", 100);
+        var person = PersonModel.Default with
+        {
+            ReactionTime = Seconds(args, "--reaction", PersonModel.Default.ReactionTime),
+            TimingError = Seconds(args, "--timing", PersonModel.Default.TimingError),
+        };
         var worker = Array.IndexOf(args, "--worker");
         if (worker >= 0 && worker + 2 < args.Length)
         {
-            Work(int.Parse(args[worker + 1], CultureInfo.InvariantCulture), int.Parse(args[worker + 2], CultureInfo.InvariantCulture), seeds, last);
+            Work(int.Parse(args[worker + 1], CultureInfo.InvariantCulture), int.Parse(args[worker + 2], CultureInfo.InvariantCulture), seeds, last, person);
             return 0;
         }
 
         var clock = Stopwatch.StartNew();
-        var results = RunWorkers(jobs, seeds, last);
+        var results = RunWorkers(jobs, seeds, last, args);
         if (results is null)
         {
             return 1;
         }
 
-        Console.WriteLine($"{seeds} seeds per level, levels 1–{last}, {results.Count} runs in {clock.Elapsed.TotalSeconds:0} s");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seeds} seeds per level, levels 1–{last}, person reacting in {person.ReactionTime:0.###} s with a timing error of {person.TimingError:0.###} s, {results.Count} runs in {clock.Elapsed.TotalSeconds:0} s"));
         Console.WriteLine();
         Console.WriteLine("| Levels | Person finishes | Skilled finishes |");
         Console.WriteLine("|---|---:|---:|");
@@ -82,7 +89,7 @@ internal static class Program
     }
 
     /// <summary>One worker's share: every run whose index falls to it, one line each on standard output.</summary>
-    private static void Work(int index, int count, int seeds, int last)
+    private static void Work(int index, int count, int seeds, int last, PersonModel person)
     {
         var environments = Enum.GetValues<PlatformType>();
         var n = 0;
@@ -100,7 +107,7 @@ internal static class Program
                     var seed = (level * 1000) + s;
                     using var world = new HeadlessLevel(seed, level, environments[(level + s) % environments.Length]);
                     world.Load();
-                    world.AddAutoPlayer(mode, seed);
+                    world.AddAutoPlayer(mode, seed, person);
                     var end = world.Play();
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{level} {s} {(int)mode} {(end.Completed ? 1 : 0)} {end.PassedPlatforms} {end.TotalPlatforms}"));
                 }
@@ -108,7 +115,7 @@ internal static class Program
         }
     }
 
-    private static List<Run>? RunWorkers(int jobs, int seeds, int last)
+    private static List<Run>? RunWorkers(int jobs, int seeds, int last, string[] args)
     {
         var self = Environment.ProcessPath!;
         var entry = typeof(Program).Assembly.Location;
@@ -121,7 +128,8 @@ internal static class Program
                 info.ArgumentList.Add(entry);
             }
 
-            foreach (var a in (string[])["--worker", i.ToString(CultureInfo.InvariantCulture), jobs.ToString(CultureInfo.InvariantCulture), "--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--to", last.ToString(CultureInfo.InvariantCulture)])
+            // The worker reads the same options as this process, then its share.
+            foreach (var a in args.Concat(["--seeds", seeds.ToString(CultureInfo.InvariantCulture), "--to", last.ToString(CultureInfo.InvariantCulture), "--worker", i.ToString(CultureInfo.InvariantCulture), jobs.ToString(CultureInfo.InvariantCulture)]))
             {
                 info.ArgumentList.Add(a);
             }
@@ -152,6 +160,12 @@ internal static class Program
         }
 
         return results;
+    }
+
+    private static double Seconds(string[] args, string name, double fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : fallback;
     }
 
     private static int Option(string[] args, string name, int fallback)
