@@ -15,6 +15,7 @@ public sealed class HeadlessLevel : IDisposable
     public HeadlessLevel(int seed, int level, PlatformType environment, bool wholeGame = false, Log? log = null, int screenWidth = 720, int screenHeight = 1280, int skin = 0, string? dataFolder = null)
     {
         GameStatics.ResetForTests();
+        SceneLoader.ResetStatics();
         IngameManager.SetPlatformType(environment);
         ownsLog = log is null;
         Log = log ?? new Log(console: TextWriter.Null);

@@ -7,8 +7,8 @@ namespace Quillfen.Game;
 /// <summary>
 /// Records every level played so that it can be played again exactly: at the level start it notes the
 /// random state and has the engine's tape record each step's input; as the run goes it notes the landings,
-/// coins, deaths, revives and the finish with their steps. Each time a run ends (a death or the finish) it
-/// writes <c>replays/last.qfr</c> in the data folder and keeps the best run of the level beside it
+/// coins, deaths, revives and the finish with their steps. Each time a run ends (a death, the finish, or
+/// the level left while the character still runs) it writes <c>replays/last.qfr</c> in the data folder and keeps the best run of the level beside it
 /// (<c>replays/level-N.qfr</c>). An error in a callback writes the run so far next to the log.
 /// <para>
 /// When the engine plays a replay back it restores the recorded random state instead, writes nothing,
@@ -36,6 +36,7 @@ public sealed class LevelRecorder : Behaviour
     private int coins;
     private PlayerState state;
     private bool crashWritten;
+    private bool endSaved;
 
     /// <summary>The game version replays are stamped with and checked against, from the build's one version.</summary>
     public static string GameVersion { get; } =
@@ -73,6 +74,7 @@ public sealed class LevelRecorder : Behaviour
         Divergence = null;
         Verdict = null;
         crashWritten = false;
+        endSaved = false;
         playing = Engine.Tape.Playing;
         if (playing is { } replay)
         {
@@ -97,6 +99,12 @@ public sealed class LevelRecorder : Behaviour
         Engine.CallbackFailed -= OnCallbackFailed;
         if (recording)
         {
+            // A level left while the character still ran (home from the pause menu) is a level played too.
+            if (!endSaved)
+            {
+                SaveRun(Engine.Tape.Step);
+            }
+
             Engine.Tape.StopRecording();
         }
 
@@ -151,6 +159,7 @@ public sealed class LevelRecorder : Behaviour
             else if (now == PlayerState.Player_Living && state == PlayerState.Player_Died)
             {
                 Note(step, ReplayFactKind.Revived, passed);
+                endSaved = false;
             }
 
             state = now;
@@ -234,6 +243,7 @@ public sealed class LevelRecorder : Behaviour
             return;
         }
 
+        endSaved = true;
         try
         {
             replay.Save(LastPath(folder));

@@ -33,6 +33,25 @@ public sealed class LevelRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_level_left_mid_run_is_written_up_to_the_step_it_was_left()
+    {
+        int left;
+        using (var world = new HeadlessLevel(12, 4, PlatformType.GRAY, wholeGame: true, dataFolder: folder))
+        {
+            world.Load();
+            world.AddAutoPlayer(AutoPlayerMode.Skilled, 12);
+            Assert.True(world.Runner.StepUntil(() => IngameManager.Instance is { CurrentPassedPlatform: 3 }, 3000));
+            left = world.Engine.Tape.Step;
+            world.Load();
+        }
+
+        var replay = Replay.Load(LevelRecorder.LastPath(folder), LevelRecorder.GameVersion);
+        Assert.Equal(left, replay.EndStep);
+        Assert.DoesNotContain(replay.Facts, f => f.Kind is (int)ReplayFactKind.Died or (int)ReplayFactKind.Completed);
+        Assert.True(ReplayCheck.Verify(replay).Same);
+    }
+
+    [Fact]
     public void An_error_in_a_callback_writes_the_run_so_far_next_to_the_log_and_it_replays_to_that_step()
     {
         int failedAt;
