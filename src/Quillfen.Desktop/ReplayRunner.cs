@@ -9,15 +9,23 @@ internal static class ReplayRunner
     /// <summary>Reads the replay, or says on the error stream why it cannot be played and returns null.</summary>
     public static Replay? Load(string path)
     {
+        string? problem;
         try
         {
-            return Replay.Load(path, LevelRecorder.GameVersion);
+            var replay = Replay.Load(path, LevelRecorder.GameVersion);
+            problem = ReplayCheck.Problem(replay);
+            if (problem is null)
+            {
+                return replay;
+            }
         }
         catch (ReplayFormatException e)
         {
-            Console.Error.WriteLine($"Quillfen: cannot play '{path}': {e.Message}");
-            return null;
+            problem = e.Message;
         }
+
+        Console.Error.WriteLine($"Quillfen: cannot play '{path}': {problem}");
+        return null;
     }
 
     /// <summary><c>--replay FILE --verify</c>: 0 when the replay ends the same way, 1 when it diverges, 2 when it cannot be played.</summary>
@@ -46,8 +54,7 @@ internal static class ReplayRunner
     /// <summary>Opens the level straight away, in the replay's environment, with the tape playing from the first step.</summary>
     public static string Start(Engine engine, Replay replay)
     {
-        var environment = (PlatformType)replay.Setting(LevelRecorder.EnvironmentSetting, 0);
-        IngameManager.SetPlatformType(Enum.IsDefined(environment) ? environment : PlatformType.GREEN);
+        IngameManager.SetPlatformType((PlatformType)replay.Setting(LevelRecorder.EnvironmentSetting, 0));
         engine.Tape.Play(replay);
         return ViewManager.IngameSceneName;
     }

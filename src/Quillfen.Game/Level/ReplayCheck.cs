@@ -8,15 +8,29 @@ public static class ReplayCheck
     /// <summary>How a replay's check came out; the message names the first step that differed.</summary>
     public readonly record struct Verdict(bool Same, string Message);
 
-    public static Verdict Verify(Replay replay, Log? log = null)
+    /// <summary>Why the game cannot set the replay's level up, or null when it can.</summary>
+    public static string? Problem(Replay replay)
     {
         ArgumentNullException.ThrowIfNull(replay);
-        var (width, height) = replay.FirstScreen() ?? (720, 1280);
         var environment = replay.Setting(LevelRecorder.EnvironmentSetting, 0);
         if (!Enum.IsDefined((PlatformType)environment))
         {
-            return new Verdict(false, $"the replay names environment {environment}, which does not exist");
+            return $"the replay names environment {environment}, which does not exist";
         }
+
+        var level = replay.Setting(LevelRecorder.LevelSetting, 1);
+        return level < 1 ? $"the replay names level {level}; levels start at 1" : null;
+    }
+
+    public static Verdict Verify(Replay replay, Log? log = null)
+    {
+        if (Problem(replay) is { } problem)
+        {
+            return new Verdict(false, problem);
+        }
+
+        var (width, height) = replay.FirstScreen() ?? (720, 1280);
+        var environment = replay.Setting(LevelRecorder.EnvironmentSetting, 0);
 
         using var world = new HeadlessLevel(
             seed: 1,

@@ -16,6 +16,9 @@ public sealed class Replay
     public const ushort FormatVersion = 1;
 
     private const int MaxText = 1024;
+
+    // Hours of play at an event a step; anything larger is not a replay this game wrote.
+    private const long MaxFileBytes = 64L * 1024 * 1024;
     private const int MaxSize = 16384;
 
     public Replay(string gameVersion, RandomState randomState, IReadOnlyList<KeyValuePair<string, int>> settings, int endStep, IReadOnlyList<InputEvent> events, IReadOnlyList<ReplayFact> facts)
@@ -172,6 +175,12 @@ public sealed class Replay
         byte[] data;
         try
         {
+            var size = new FileInfo(path).Length;
+            if (size > MaxFileBytes)
+            {
+                throw new ReplayFormatException($"'{path}' is {size / (1024 * 1024)} MB, too large to be a replay");
+            }
+
             data = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

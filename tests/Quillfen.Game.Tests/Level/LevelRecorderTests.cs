@@ -106,6 +106,19 @@ public sealed class LevelRecorderTests : IDisposable
         Assert.Contains(expected, verdict.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("level", 0, "names level 0")]
+    [InlineData("environment", 9, "names environment 9")]
+    public void A_replay_naming_a_level_the_game_does_not_have_is_refused(string key, int value, string message)
+    {
+        var replay = new Replay(LevelRecorder.GameVersion, new RandomState(1, 2, 3, 4), [new(key, value)], 10, [InputEvent.StepTime(0, 1f / 60f)], []);
+
+        var verdict = ReplayCheck.Verify(replay);
+
+        Assert.False(verdict.Same);
+        Assert.Contains(message, verdict.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_recorded_file_edited_by_any_one_byte_is_refused_with_a_message()
     {
