@@ -29,8 +29,14 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
-        var store = PreferenceStore.Open(folder, log);
-        if (!OpenWindow(log))
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = ReplayRunner.Load(replayPath)) is null)
+        {
+            return 2;
+        }
+
+        var store = replay is null ? PreferenceStore.Open(folder, log) : ReplayRunner.StoreFor(replay, log);
+        if (!OpenWindow(log, replay?.FirstScreen()))
         {
             return 1;
         }
@@ -64,7 +70,11 @@ internal sealed unsafe class GameHost
                 first = requested;
             }
 
-            if (options.Autoplay is { } mode)
+            if (replay is not null)
+            {
+                first = ReplayRunner.Start(engine, replay);
+            }
+            else if (options.Autoplay is { } mode)
             {
                 AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
             }
@@ -81,6 +91,10 @@ internal sealed unsafe class GameHost
 
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
+        }
+        catch (Exception) when (SaveCrashReplay())
+        {
+            // Never reached: the filter only writes the run so far before the exception goes on.
         }
         finally
         {
@@ -102,7 +116,14 @@ internal sealed unsafe class GameHost
         return 0;
     }
 
-    private bool OpenWindow(Log log)
+    // Runs inside the exception filter, before the stack unwinds and the level is torn down.
+    private static bool SaveCrashReplay()
+    {
+        LevelRecorder.SaveCrashReplay();
+        return false;
+    }
+
+    private bool OpenWindow(Log log, (int Width, int Height)? size = null)
     {
         // Multisampled where a GPU draws the window (see GraphicsWindow).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -112,7 +133,7 @@ internal sealed unsafe class GameHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GraphicsWindow.Open(flags, options.Width, options.Height, Title, log))
+        if (!GraphicsWindow.Open(flags, size?.Width ?? options.Width, size?.Height ?? options.Height, Title, log))
         {
             log.Error("the window could not be opened (is there a display?)");
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
@@ -159,7 +180,8 @@ internal sealed unsafe class GameHost
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             // A minimised window has no surface; the game keeps the size it last had.
-            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
+            // A replay sizes the game's screen as it was recorded, whatever the window does.
+            if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
                 engine.Screen.Resize(width, height);
             }
