@@ -27,9 +27,13 @@ public sealed class HostOptionsTests
         { "--scene", "Axes", "Axes" },
         { "--environment", "red", Quillfen.Game.PlatformType.RED },
         { "--open", "Daily", "daily" },
+        { "--replay", "r.qfr", "r.qfr" },
     };
 
-    private static readonly string[] Flags = ["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay", "--help"];
+    private static readonly string[] Flags = ["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay", "--verify", "--help"];
+
+    // What a flag cannot go without.
+    private static string[] With(string option) => option == "--verify" ? ["--replay", "r.qfr", option] : [option];
 
     private static object? Read(HostOptions o, string option) => option switch
     {
@@ -42,6 +46,7 @@ public sealed class HostOptionsTests
         "--scene" => o.Scene,
         "--environment" => o.Environment,
         "--open" => o.Open,
+        "--replay" => o.ReplayPath,
         _ => throw new ArgumentOutOfRangeException(nameof(option), option, "not a valued option"),
     };
 
@@ -70,6 +75,7 @@ public sealed class HostOptionsTests
         Assert.Equal(Quillfen.Game.AutoPlayerMode.Random, HostOptions.Parse(["--autoplay=random"], out _)!.Autoplay);
         Assert.True(HostOptions.Parse(["-h"], out _)!.ShowHelp);
         Assert.True(HostOptions.Parse(["--help"], out _)!.ShowHelp);
+        Assert.True(HostOptions.Parse(With("--verify"), out _)!.VerifyReplay);
     }
 
     [Fact]
@@ -91,6 +97,8 @@ public sealed class HostOptionsTests
     [InlineData("--environment=1", "not '1'")]
     [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
+    [InlineData("--replay", "option '--replay' needs a value")]
+    [InlineData("--verify", "give it --replay FILE")]
     public void Mistakes_are_named(string arg, string message)
     {
         Assert.Null(HostOptions.Parse([arg], out var error));
@@ -105,7 +113,7 @@ public sealed class HostOptionsTests
         Assert.Equal(known.Order(), listed.Order());
         foreach (var option in listed)
         {
-            var args = Valued.Any(row => (string)row[0] == option) ? new[] { option, Valued.First(row => (string)row[0] == option)[1].ToString()! } : [option];
+            var args = Valued.Any(row => (string)row[0] == option) ? new[] { option, Valued.First(row => (string)row[0] == option)[1].ToString()! } : With(option);
             Assert.True(HostOptions.Parse(args, out var error) is not null, $"the help lists {option}, which the parser refuses: {error}");
         }
     }

@@ -2,7 +2,7 @@ namespace Quillfen.Game;
 
 /// <summary>
 /// The statics that outlive a scene (the notifications, the chosen environment, the loading screen's target
-/// and picture, the scene singletons and the surviving services and screens). A program keeps them for its
+/// and picture, the scene singletons, the level recorder and the surviving services and screens). A program keeps them for its
 /// whole run; tests run many engines in one process and put every one of them back here.
 /// </summary>
 internal static class GameStatics
@@ -16,5 +16,6 @@ internal static class GameStatics
         SceneLoader.ResetStatics();
         ServicesManager.ResetStatics();
         ViewManager.ResetStatics();
+        LevelRecorder.ResetStatics();
     }
 }
