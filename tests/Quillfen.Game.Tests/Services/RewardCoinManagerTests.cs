@@ -132,4 +132,24 @@ public sealed class RewardCoinManagerTests
         Assert.False(next.Store.HasKey(RewardCoinManager.PendingTotalCoins_PPK));
         Assert.Equal(60, next.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
     }
+
+    [Fact]
+    public void A_reward_paid_in_full_is_not_paid_again_at_the_next_start()
+    {
+        string disk;
+        using (var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 10)))
+        {
+            world.Runner.Step();
+            world.Services.RewardCoinManager.RewardTotalCoins(30, 0.2f);
+            world.Runner.Step(60);
+            Assert.Equal(40, world.Coins.TotalCoins);
+            Assert.False(world.Store.HasKey(RewardCoinManager.PendingTotalCoins_PPK));
+            disk = world.SnapshotDisk();
+        }
+
+        using var next = new ServicesWorld(folder: disk);
+        next.Runner.Step();
+        Assert.Equal(40, next.Coins.TotalCoins);
+        Assert.False(next.Store.HasKey(RewardCoinManager.PendingTotalCoins_PPK));
+    }
 }
