@@ -13,9 +13,10 @@ namespace Quillfen.Game;
 public static class DailyRewardViewBuilder
 {
     public const float PanelWidth = 660f;
-    // High enough on a portrait screen that the free-coins button below the card clears a bottom banner.
-    public const float PanelHeight = 1020f;
-    public const float PanelY = 95f;
+    // High enough that the free-coins button below the card clears a bottom banner's strip, the tallest a
+    // window of the smallest size gets included.
+    public const float PanelHeight = 1000f;
+    public const float PanelY = 105f;
 
     private const float CellWidth = 190f;
     private const float CellHeight = 240f;
