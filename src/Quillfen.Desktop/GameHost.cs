@@ -29,7 +29,11 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
-        var store = PreferenceStore.Open(folder, log);
+        using var store = PreferenceStore.Open(folder, log);
+
+        // Saves are snapshots taken on the frame thread and written on a thread of their own, in order; the
+        // engine's shutdown waits for the last one.
+        store.WriteInBackground();
         if (!OpenWindow(log))
         {
             return 1;
