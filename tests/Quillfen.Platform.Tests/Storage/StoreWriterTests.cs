@@ -29,7 +29,9 @@ public sealed class StoreWriterTests : IDisposable
             if (!firstStarted.IsSet)
             {
                 firstStarted.Set();
-                firstMayGo.Wait();
+
+                // Bounded: were the write on the caller's thread, it would wait here for itself.
+                firstMayGo.Wait(TimeSpan.FromSeconds(5));
             }
         };
 
@@ -82,7 +84,7 @@ public sealed class StoreWriterTests : IDisposable
 
         // A slow disk: the write goes on long after the frame thread asked for it.
         using var diskMayGo = new ManualResetEventSlim();
-        store.BeforeWrite = () => diskMayGo.Wait();
+        store.BeforeWrite = () => diskMayGo.Wait(TimeSpan.FromSeconds(30));
         var engine = new Engine(new EngineOptions { Log = log, Store = store });
         store.SetInt("level", 12);
         Assert.True(store.Save());
