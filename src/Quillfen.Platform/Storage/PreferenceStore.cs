@@ -528,7 +528,7 @@ public sealed class PreferenceStore : IDisposable
         long length = info.Length;
         if (length == 0)
         {
-            return new LoadResult(true, "is empty", null, 0, null);
+            return new LoadResult(true, "is empty (or a pipe or device, which is never read)", null, 0, null);
         }
 
         if (length > MaxFileBytes)

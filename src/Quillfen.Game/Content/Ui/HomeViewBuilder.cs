@@ -72,7 +72,7 @@ public static class HomeViewBuilder
     /// </summary>
     private static void BuildSavingNotice(Scene scene, SceneObject view, HomeViewController home)
     {
-        var strip = UiStyle.CreateRect(scene, "SavingNotice", view.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 60f), new Vector2(0f, -183f), new Vector2(0.5f, 0.5f));
+        var strip = UiStyle.CreateRect(scene, "SavingNotice", view.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 64f), new Vector2(0f, -183f), new Vector2(0.5f, 0.5f));
         var back = strip.SceneObject.AddComponent<Image>();
         back.Shape = ImageShape.RoundedRectangle;
         back.CornerRadius = 14f;
@@ -80,9 +80,9 @@ public static class HomeViewBuilder
         back.OutlineWidth = 3f;
         back.OutlineColor = Color.White;
         back.RaycastTarget = false;
-        UiStyle.CreateText(scene, "Headline", strip.Transform, "PROGRESS WILL NOT BE SAVED", 24f, Color.White, new Vector2(0.5f, 1f), new Vector2(680f, 30f), new Vector2(0f, -17f));
-        var detail = UiStyle.CreateText(scene, "Detail", strip.Transform, string.Empty, 17f, Color.White, new Vector2(0.5f, 0f), new Vector2(680f, 24f), new Vector2(0f, 15f));
-        detail.MinFontSize = 9f;
+        UiStyle.CreateText(scene, "Headline", strip.Transform, "PROGRESS WILL NOT BE SAVED", 26f, Color.White, new Vector2(0.5f, 1f), new Vector2(680f, 30f), new Vector2(0f, -4f));
+        var detail = UiStyle.CreateText(scene, "Detail", strip.Transform, string.Empty, 20f, Color.White, new Vector2(0.5f, 0f), new Vector2(680f, 26f), new Vector2(0f, 5f));
+        detail.MinFontSize = 11f;
         detail.Bold = false;
         strip.SceneObject.SetActive(false);
         home.ConfigureSavingNotice(strip.SceneObject, detail);
