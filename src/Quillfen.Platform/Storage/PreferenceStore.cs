@@ -471,6 +471,9 @@ public sealed class PreferenceStore : IDisposable
         {
             string aside = mayMove ? MoveAside(main, loaded.Content) : "left it as it is (another copy holds the folder)";
             mainIsBad = File.Exists(main) || Directory.Exists(main);
+
+            // The move is a change of the folder's entries like a save's rename: make it last as well.
+            hold?.Sync();
             what = $"{main} {loaded.Problem}; {aside}";
         }
 
