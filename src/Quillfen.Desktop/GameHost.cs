@@ -35,7 +35,11 @@ internal sealed unsafe class GameHost
             return 2;
         }
 
-        var store = replay is null ? PreferenceStore.Open(folder, log) : ReplayRunner.StoreFor(replay, log);
+        using var store = replay is null ? PreferenceStore.Open(folder, log) : ReplayRunner.StoreFor(replay, log);
+
+        // Saves are snapshots taken on the frame thread and written on a thread of their own, in order; the
+        // engine's shutdown waits for the last one.
+        store.WriteInBackground();
         if (!OpenWindow(log, replay?.FirstScreen()))
         {
             return 1;

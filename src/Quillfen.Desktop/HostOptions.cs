@@ -225,6 +225,12 @@ internal sealed class HostOptions
                 Frames = n;
                 break;
             case "--data-dir":
+                // A blank name would resolve to the working folder, or to nothing at all.
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = $"option '{name}' needs a folder, not a blank name";
+                }
+
                 DataDir = value;
                 break;
             case "--screenshot":

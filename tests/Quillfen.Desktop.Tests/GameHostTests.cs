@@ -97,6 +97,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--frames", "none" }, 2, "--frames")]
     [InlineData(new[] { "--width" }, 2, "needs a value")]
+    [InlineData(new[] { "--data-dir", " " }, 2, "option '--data-dir' needs a folder, not a blank name")]
     public void Options_are_answered_before_any_window_opens(string[] args, int exitCode, string text)
     {
         var result = DesktopProgram.Run(folder, args);

@@ -97,6 +97,8 @@ public sealed class HostOptionsTests
     [InlineData("--environment=1", "not '1'")]
     [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
+    [InlineData("--data-dir= ", "option '--data-dir' needs a folder, not a blank name")]
+    [InlineData("--data-dir=\t", "option '--data-dir' needs a folder, not a blank name")]
     [InlineData("--replay", "option '--replay' needs a value")]
     [InlineData("--verify", "give it --replay FILE")]
     public void Mistakes_are_named(string arg, string message)

@@ -43,6 +43,9 @@ public sealed record TestWorldOptions
     /// <summary>The browser and file opener; none gives one that records what it was asked to open.</summary>
     public IProcessLauncher? Launcher { get; init; }
 
+    /// <summary>The clock that background work (the store's writer, say) is timed by; none gives the engine's own.</summary>
+    public IWorkClock? WorkClock { get; init; }
+
     /// <summary>Registers the scenes; returns the scene to load first, or none to load nothing yet.</summary>
     public Func<TestWorld, string?>? Scenes { get; init; }
 
@@ -108,6 +111,7 @@ public sealed class TestWorld : IDisposable
             DataFolder = Folder,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
+            WorkClock = options.WorkClock,
         });
         if (options.Now is not null)
         {

@@ -21,7 +21,7 @@ internal sealed class HeadlessJourney : IDisposable
     private readonly HeadlessRunner runner;
     private bool requireButton = true;
 
-    public HeadlessJourney(int seed, int coins)
+    public HeadlessJourney(int seed, int coins, IWorkClock? workClock = null)
     {
         world = new TestWorld(new TestWorldOptions
         {
@@ -35,11 +35,14 @@ internal sealed class HeadlessJourney : IDisposable
                 AutoPlayer.AttachPersistent(w.Engine, AutoPlayerMode.StumbleOnce, seed);
                 return first;
             },
+            WorkClock = workClock,
         });
         runner = world.Runner;
     }
 
     public Engine Engine => runner.Engine;
+
+    public HeadlessRunner Runner => runner;
 
     /// <summary>Where the close button of a full-screen ad stood, once one has been closed.</summary>
     public ButtonSpot? AdCloseSpot { get; private set; }
