@@ -29,6 +29,7 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
+        log.Debug(AppVersion.LogLine);
         var store = PreferenceStore.Open(folder, log);
         if (!OpenWindow(log))
         {
@@ -190,10 +191,12 @@ internal sealed unsafe class GameHost
             }
 
             Raylib.EndDrawing();
+#if !TRIMMED
             if (frames == 1)
             {
                 WarmCodeInTheBackground(engine.Log);
             }
+#endif
 
             if (frames == 1 && options.Frames is not null)
             {
@@ -209,9 +212,11 @@ internal sealed unsafe class GameHost
         }
     }
 
+#if !TRIMMED
     /// <summary>
     /// Compiles the game's code on a low-priority worker once the first frame is up, so the player's first
-    /// level start does not pay for compiling the in-game scene's code on its frames.
+    /// level start does not pay for compiling the in-game scene's code on its frames. A trimmed build is
+    /// compiled ahead of time already and has no whole assemblies to walk, so it has no such worker.
     /// </summary>
     private static void WarmCodeInTheBackground(Log log)
     {
@@ -234,6 +239,7 @@ internal sealed unsafe class GameHost
         };
         worker.Start();
     }
+#endif
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 

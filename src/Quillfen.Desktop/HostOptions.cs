@@ -39,6 +39,8 @@ internal sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
     public bool BenchRender { get; private set; }
 
@@ -81,6 +83,7 @@ internal sealed class HostOptions
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  --autoplay [MODE]    let the auto-player play each level through the pointer; MODE is");
             b.AppendLine("                       skilled (default), random (fuzzing) or stumble (misses once a level)");
+            b.AppendLine("  --version            print the game's version and exit");
             b.AppendLine("  -h, --help           show this help");
             return b.ToString();
         }
@@ -164,6 +167,9 @@ internal sealed class HostOptions
             case "-h":
             case "--help":
                 ShowHelp = true;
+                break;
+            case "--version":
+                ShowVersion = true;
                 break;
             case "--fullscreen":
                 Fullscreen = true;

@@ -18,6 +18,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(AppVersion.Text);
+            return 0;
+        }
+
         return options.BenchRender ? RenderBenchmark.Run(options) : new GameHost(options).Run();
     }
 }
