@@ -1,0 +1,111 @@
+#!/usr/bin/env bash
+# Start to first frame and peak resident memory of the game as players and developers start it, beside a
+# bare Raylib-cs window built the same ways, all in one run on one virtual display:
+#
+#   tools/startup-bench.sh [ROUNDS]     (default 5; needs Xvfb, run from anywhere)
+#
+# Every start is a player's first: a fresh data folder, the package just unpacked. The variants take
+# turns round by round so a busy machine weighs on all alike. Each start runs 60 frames (the home screen
+# for a second) and exits; the program reports its first frame ("first frame drawn N ms after the
+# program started"), /usr/bin/time the peak resident set (of the whole command: for `dotnet run` that
+# is the larger of the command-line tool and the game it starts). The table is printed in Markdown.
+set -euo pipefail
+
+rounds="${1:-5}"
+root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+work="$(mktemp -d "${TMPDIR:-/tmp}/quillfen-startup.XXXXXX")"
+display_pid=""
+cleanup() {
+    [[ -n "$display_pid" ]] && kill "$display_pid" 2>/dev/null || true
+    rm -rf "$work"
+}
+trap cleanup EXIT
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+cd "$root"
+
+echo "building the variants (the development build, the packages, the bare window) ..." >&2
+dotnet build Quillfen.sln -c Release >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
+tools/release.sh --out "$work/aot" --linux-build aot linux-x64 >&2
+tools/release.sh --out "$work/r2r" --linux-build r2r linux-x64 >&2
+tools/release.sh --out "$work/r2r-trimmed" --linux-build r2r-trimmed linux-x64 >&2
+bare="bench/Quillfen.BareWindow/Quillfen.BareWindow.csproj"
+dotnet publish "$bare" -c Release -r linux-x64 -p:DebugType=none -o "$work/bare-r2r" >"$work/bare.log" 2>&1
+dotnet publish "$bare" -c Release -r linux-x64 -p:DebugType=none -p:PublishAot=true -o "$work/bare-aot" >>"$work/bare.log" 2>&1
+
+# One display for every start, so no start pays for bringing one up.
+for n in $(seq 90 140); do
+    [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] && continue
+    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+    display_pid=$!
+    export DISPLAY=":$n"
+    break
+done
+for _ in $(seq 50); do
+    xdpyinfo >/dev/null 2>&1 && break
+    sleep 0.1
+done
+
+labels=(
+    "game: \`dotnet run\` (development)"
+    "game: plain build (\`dotnet Quillfen.dll\`)"
+    "game: package, ReadyToRun"
+    "game: package, ReadyToRun, trimmed"
+    "game: package, NativeAOT"
+    "bare Raylib-cs window: plain build"
+    "bare Raylib-cs window: ReadyToRun"
+    "bare Raylib-cs window: NativeAOT"
+)
+
+# A fresh copy of a package, as a player unpacks it; prints the folder.
+unpack() {
+    local from="$1" into
+    into="$(mktemp -d "$work/unpacked.XXXXXX")"
+    tar -C "$into" -xzf "$from"/Quillfen-*-linux-x64.tar.gz
+    echo "$into"/Quillfen-*-linux-x64
+}
+
+start() {
+    local variant="$1" data
+    data="$(mktemp -d "$work/data.XXXXXX")"
+    case "$variant" in
+        0) echo dotnet run --project src/Quillfen.Desktop -c Release --no-build -- --data-dir "$data" --frames 60 ;;
+        1) echo dotnet src/Quillfen.Desktop/bin/Release/net10.0/Quillfen.dll --data-dir "$data" --frames 60 ;;
+        2) echo "$(unpack "$work/r2r")/Quillfen" --data-dir "$data" --frames 60 ;;
+        3) echo "$(unpack "$work/r2r-trimmed")/Quillfen" --data-dir "$data" --frames 60 ;;
+        4) echo "$(unpack "$work/aot")/Quillfen" --data-dir "$data" --frames 60 ;;
+        5) echo dotnet bench/Quillfen.BareWindow/bin/Release/net10.0/Quillfen.BareWindow.dll 60 ;;
+        6) echo "$work/bare-r2r/Quillfen.BareWindow" 60 ;;
+        7) echo "$work/bare-aot/Quillfen.BareWindow" 60 ;;
+    esac
+}
+
+declare -A first peak
+for round in $(seq "$rounds"); do
+    for variant in "${!labels[@]}"; do
+        read -r -a command <<<"$(start "$variant")"
+        /usr/bin/time -f %M -o "$work/rss" "${command[@]}" >"$work/out" 2>"$work/err" || {
+            cat "$work/err" >&2
+            echo "start failed: ${labels[$variant]}" >&2
+            exit 1
+        }
+        ms="$(sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p' "$work/out")"
+        kb="$(tail -n 1 "$work/rss")"
+        first[$variant]+="$ms "
+        peak[$variant]+="$kb "
+        echo "round $round: ${labels[$variant]}: first frame $ms ms, peak $((kb / 1024)) MB" >&2
+    done
+done
+
+median() { tr ' ' '\n' | grep . | sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : int((a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
+range() { tr ' ' '\n' | grep . | sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo "–" hi }'; }
+mb() { awk '{ printf "%.1f", $1 / 1024 }'; }
+
+echo
+echo "| Start ($rounds first starts each) | First frame, median (range) | Peak resident, median (range) |"
+echo "|---|---:|---:|"
+for variant in "${!labels[@]}"; do
+    kb_median="$(median <<<"${peak[$variant]}")"
+    kb_lo="$(tr ' ' '\n' <<<"${peak[$variant]}" | grep . | sort -n | head -n 1)"
+    kb_hi="$(tr ' ' '\n' <<<"${peak[$variant]}" | grep . | sort -n | tail -n 1)"
+    echo "| ${labels[$variant]} | $(median <<<"${first[$variant]}") ms ($(range <<<"${first[$variant]}")) | $(mb <<<"$kb_median") MB ($(mb <<<"$kb_lo")–$(mb <<<"$kb_hi")) |"
+done
