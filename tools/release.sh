@@ -5,9 +5,10 @@
 #
 # TARGETs are linux-x64 (a .tar.gz), win-x64 (a .zip), osx-arm64 and osx-x64 (a zipped .app bundle); all
 # four when none is named. Each package is self-contained (no .NET install needed) and holds raylib's native
-# library for its system. Linux is compiled natively ahead of time (--linux-build aot, the default) or as
-# ReadyToRun images (r2r); Windows and macOS are ReadyToRun, since native compilation for them needs their
-# own linker and system libraries. The packages go to out/release/ unless --out says otherwise; each is
+# library for its system. Linux is compiled natively ahead of time (--linux-build aot, the default; r2r and
+# r2r-trimmed build the ReadyToRun forms, for comparison); Windows and macOS are trimmed ReadyToRun images,
+# since native compilation for them needs their own linker and system libraries. docs/PERFORMANCE.md has
+# the measurements behind these choices. The packages go to out/release/ unless --out says otherwise; each is
 # checked before the script ends: its executable and native library are there, and no file names the
 # folders of the machine that built it.
 set -euo pipefail
@@ -129,7 +130,7 @@ EOF
 package_windows() {
     local name="Quillfen-$version-win-x64" dir
     dir="$stage/$name"
-    publish win-x64 "$dir" -p:ApplicationIcon="$stage/icons/quillfen.ico"
+    publish win-x64 "$dir" -p:PublishTrimmed=true -p:ApplicationIcon="$stage/icons/quillfen.ico"
     check "$dir" Quillfen.exe raylib.dll
     (cd "$stage" && rm -f "$out/$name.zip" && zip -q -r -X "$out/$name.zip" "$name")
     echo "   $out/$name.zip"
@@ -139,9 +140,10 @@ package_macos() {
     local rid="$1" arch="${1#osx-}" name app
     name="Quillfen-$version-macos-$arch"
     app="$stage/$name/Quillfen.app"
-    publish "$rid" "$app/Contents/MacOS"
+    publish "$rid" "$app/Contents/MacOS" -p:PublishTrimmed=true
     mkdir -p "$app/Contents/Resources"
     cp "$stage/icons/quillfen.icns" "$app/Contents/Resources/quillfen.icns"
+    [[ "$(head -c 4 "$app/Contents/Resources/quillfen.icns")" == icns ]] || fail "the macOS icon is not an icon family"
     cat >"$app/Contents/Info.plist" <<EOF
 <?xml version="1.0" encoding="UTF-8"?>
 <!DOCTYPE plist PUBLIC "-//Apple//DTD PLIST 1.0//EN" "http://www.apple.com/DTDs/PropertyList-1.0.dtd">

@@ -7,8 +7,10 @@
 # Every start is a player's first: a fresh data folder, the package just unpacked. The variants take
 # turns round by round so a busy machine weighs on all alike. Each start runs 60 frames (the home screen
 # for a second) and exits; the program reports its first frame ("first frame drawn N ms after the
-# program started"), /usr/bin/time the peak resident set (of the whole command: for `dotnet run` that
-# is the larger of the command-line tool and the game it starts). The table is printed in Markdown.
+# program started"), the script the time from running the command to that line (for `dotnet run` this
+# includes the command-line tool's own start and build check), /usr/bin/time the peak resident set (of
+# the whole command: for `dotnet run` the larger of the tool and the game it starts). The table is
+# printed in Markdown.
 set -euo pipefail
 
 rounds="${1:-5}"
@@ -79,20 +81,26 @@ start() {
     esac
 }
 
-declare -A first peak
+declare -A first wall peak
 for round in $(seq "$rounds"); do
     for variant in "${!labels[@]}"; do
         read -r -a command <<<"$(start "$variant")"
-        /usr/bin/time -f %M -o "$work/rss" "${command[@]}" >"$work/out" 2>"$work/err" || {
+        launched=$(date +%s%N)
+        /usr/bin/time -f %M -o "$work/rss" "${command[@]}" 2>"$work/err" | while IFS= read -r line; do
+            if [[ $line == *"first frame drawn"* ]]; then
+                echo "$line $((($(date +%s%N) - launched) / 1000000))"
+            fi
+        done >"$work/out" || {
             cat "$work/err" >&2
             echo "start failed: ${labels[$variant]}" >&2
             exit 1
         }
-        ms="$(sed -n 's/.*first frame drawn \([0-9]*\) ms.*/\1/p' "$work/out")"
+        read -r ms seen < <(sed -n 's/.*first frame drawn \([0-9]*\) ms after the program started \([0-9]*\)$/\1 \2/p' "$work/out")
         kb="$(tail -n 1 "$work/rss")"
         first[$variant]+="$ms "
+        wall[$variant]+="$seen "
         peak[$variant]+="$kb "
-        echo "round $round: ${labels[$variant]}: first frame $ms ms, peak $((kb / 1024)) MB" >&2
+        echo "round $round: ${labels[$variant]}: first frame $ms ms ($seen ms after the command), peak $((kb / 1024)) MB" >&2
     done
 done
 
@@ -101,11 +109,11 @@ range() { tr ' ' '\n' | grep . | sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } 
 mb() { awk '{ printf "%.1f", $1 / 1024 }'; }
 
 echo
-echo "| Start ($rounds first starts each) | First frame, median (range) | Peak resident, median (range) |"
-echo "|---|---:|---:|"
+echo "| Start ($rounds first starts each) | First frame after the process started, median (range) | … after the command was run | Peak resident, median (range) |"
+echo "|---|---:|---:|---:|"
 for variant in "${!labels[@]}"; do
     kb_median="$(median <<<"${peak[$variant]}")"
     kb_lo="$(tr ' ' '\n' <<<"${peak[$variant]}" | grep . | sort -n | head -n 1)"
     kb_hi="$(tr ' ' '\n' <<<"${peak[$variant]}" | grep . | sort -n | tail -n 1)"
-    echo "| ${labels[$variant]} | $(median <<<"${first[$variant]}") ms ($(range <<<"${first[$variant]}")) | $(mb <<<"$kb_median") MB ($(mb <<<"$kb_lo")–$(mb <<<"$kb_hi")) |"
+    echo "| ${labels[$variant]} | $(median <<<"${first[$variant]}") ms ($(range <<<"${first[$variant]}")) | $(median <<<"${wall[$variant]}") ms ($(range <<<"${wall[$variant]}")) | $(mb <<<"$kb_median") MB ($(mb <<<"$kb_lo")–$(mb <<<"$kb_hi")) |"
 done

@@ -5,7 +5,7 @@ using Quillfen.Platform;
 namespace Quillfen.IconExport;
 
 /// <summary>The icon files the packages need, written from RGBA pixels (rows from the top).</summary>
-internal static class IconFiles
+public static class IconFiles
 {
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
