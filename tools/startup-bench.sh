@@ -2,17 +2,26 @@
 # Start to first frame and peak resident memory of the game as players and developers start it, beside a
 # bare Raylib-cs window built the same ways, all in one run on one virtual display:
 #
-#   tools/startup-bench.sh [ROUNDS]     (default 5; needs Xvfb, run from anywhere)
+#   tools/startup-bench.sh [--level] [ROUNDS]     (default 5; needs Xvfb, run from anywhere)
 #
 # Every start is a player's first: a fresh data folder, the package just unpacked. The variants take
 # turns round by round so a busy machine weighs on all alike. Each start runs 60 frames (the home screen
 # for a second) and exits; the program reports its first frame ("first frame drawn N ms after the
 # program started"), the script the time from running the command to that line (for `dotnet run` this
 # includes the command-line tool's own start and build check), /usr/bin/time the peak resident set (of
-# the whole command: for `dotnet run` the larger of the tool and the game it starts). The table is
-# printed in Markdown.
+# the whole command: for `dotnet run` the larger of the tool and the game it starts) and the CPU time of
+# the whole run (all threads; a figure a busy machine disturbs less than the clock). With --level the game
+# plays a level instead (`--scene Ingame --autoplay --seed 5 --frames 1200`, 20 s) and the bare window is
+# left out: the peak of a played level. The table is printed in Markdown.
 set -euo pipefail
 
+frames=(--frames 60)
+bare_frames=60
+if [[ "${1:-}" == --level ]]; then
+    frames=(--scene Ingame --autoplay --seed 5 --frames 1200)
+    bare_frames=""
+    shift
+fi
 rounds="${1:-5}"
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 work="$(mktemp -d "${TMPDIR:-/tmp}/quillfen-startup.XXXXXX")"
@@ -70,23 +79,27 @@ start() {
     local variant="$1" data
     data="$(mktemp -d "$work/data.XXXXXX")"
     case "$variant" in
-        0) echo dotnet run --project src/Quillfen.Desktop -c Release --no-build -- --data-dir "$data" --frames 60 ;;
-        1) echo dotnet src/Quillfen.Desktop/bin/Release/net10.0/Quillfen.dll --data-dir "$data" --frames 60 ;;
-        2) echo "$(unpack "$work/r2r")/Quillfen" --data-dir "$data" --frames 60 ;;
-        3) echo "$(unpack "$work/r2r-trimmed")/Quillfen" --data-dir "$data" --frames 60 ;;
-        4) echo "$(unpack "$work/aot")/Quillfen" --data-dir "$data" --frames 60 ;;
-        5) echo dotnet bench/Quillfen.BareWindow/bin/Release/net10.0/Quillfen.BareWindow.dll 60 ;;
-        6) echo "$work/bare-r2r/Quillfen.BareWindow" 60 ;;
-        7) echo "$work/bare-aot/Quillfen.BareWindow" 60 ;;
+        0) echo dotnet run --project src/Quillfen.Desktop -c Release --no-build -- --data-dir "$data" "${frames[@]}" ;;
+        1) echo dotnet src/Quillfen.Desktop/bin/Release/net10.0/Quillfen.dll --data-dir "$data" "${frames[@]}" ;;
+        2) echo "$(unpack "$work/r2r")/Quillfen" --data-dir "$data" "${frames[@]}" ;;
+        3) echo "$(unpack "$work/r2r-trimmed")/Quillfen" --data-dir "$data" "${frames[@]}" ;;
+        4) echo "$(unpack "$work/aot")/Quillfen" --data-dir "$data" "${frames[@]}" ;;
+        5) echo dotnet bench/Quillfen.BareWindow/bin/Release/net10.0/Quillfen.BareWindow.dll "$bare_frames" ;;
+        6) echo "$work/bare-r2r/Quillfen.BareWindow" "$bare_frames" ;;
+        7) echo "$work/bare-aot/Quillfen.BareWindow" "$bare_frames" ;;
     esac
 }
 
-declare -A first wall peak
+variants=("${!labels[@]}")
+if [[ -z "$bare_frames" ]]; then
+    variants=(0 1 2 3 4)
+fi
+declare -A first wall peak cpu
 for round in $(seq "$rounds"); do
-    for variant in "${!labels[@]}"; do
+    for variant in "${variants[@]}"; do
         read -r -a command <<<"$(start "$variant")"
         launched=$(date +%s%N)
-        /usr/bin/time -f %M -o "$work/rss" "${command[@]}" 2>"$work/err" | while IFS= read -r line; do
+        /usr/bin/time -f "%M %U %S" -o "$work/rss" "${command[@]}" 2>"$work/err" | while IFS= read -r line; do
             if [[ $line == *"first frame drawn"* ]]; then
                 echo "$line $((($(date +%s%N) - launched) / 1000000))"
             fi
@@ -96,24 +109,26 @@ for round in $(seq "$rounds"); do
             exit 1
         }
         read -r ms seen < <(sed -n 's/.*first frame drawn \([0-9]*\) ms after the program started \([0-9]*\)$/\1 \2/p' "$work/out")
-        kb="$(tail -n 1 "$work/rss")"
+        read -r kb user system < <(tail -n 1 "$work/rss")
+        seconds="$(awk -v u="$user" -v s="$system" 'BEGIN { printf "%.2f", u + s }')"
         first[$variant]+="$ms "
         wall[$variant]+="$seen "
         peak[$variant]+="$kb "
-        echo "round $round: ${labels[$variant]}: first frame $ms ms ($seen ms after the command), peak $((kb / 1024)) MB" >&2
+        cpu[$variant]+="$seconds "
+        echo "round $round: ${labels[$variant]}: first frame $ms ms ($seen ms after the command), peak $((kb / 1024)) MB, CPU $seconds s" >&2
     done
 done
 
-median() { tr ' ' '\n' | grep . | sort -n | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : int((a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
-range() { tr ' ' '\n' | grep . | sort -n | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo "–" hi }'; }
+median() { tr ' ' '\n' | grep . | sort -g | awk '{ a[NR] = $1 } END { print (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2 }'; }
+range() { tr ' ' '\n' | grep . | sort -g | awk 'NR == 1 { lo = $1 } { hi = $1 } END { print lo "–" hi }'; }
 mb() { awk '{ printf "%.1f", $1 / 1024 }'; }
 
 echo
-echo "| Start ($rounds first starts each) | First frame after the process started, median (range) | … after the command was run | Peak resident, median (range) |"
-echo "|---|---:|---:|---:|"
-for variant in "${!labels[@]}"; do
+echo "| Start ($rounds first starts each, ${frames[*]}) | First frame after the process started, median (range) | … after the command was run | Peak resident, median (range) | CPU time of the run, median (range) |"
+echo "|---|---:|---:|---:|---:|"
+for variant in "${variants[@]}"; do
     kb_median="$(median <<<"${peak[$variant]}")"
     kb_lo="$(tr ' ' '\n' <<<"${peak[$variant]}" | grep . | sort -n | head -n 1)"
     kb_hi="$(tr ' ' '\n' <<<"${peak[$variant]}" | grep . | sort -n | tail -n 1)"
-    echo "| ${labels[$variant]} | $(median <<<"${first[$variant]}") ms ($(range <<<"${first[$variant]}")) | $(median <<<"${wall[$variant]}") ms ($(range <<<"${wall[$variant]}")) | $(mb <<<"$kb_median") MB ($(mb <<<"$kb_lo")–$(mb <<<"$kb_hi")) |"
+    echo "| ${labels[$variant]} | $(median <<<"${first[$variant]}") ms ($(range <<<"${first[$variant]}")) | $(median <<<"${wall[$variant]}") ms ($(range <<<"${wall[$variant]}")) | $(mb <<<"$kb_median") MB ($(mb <<<"$kb_lo")–$(mb <<<"$kb_hi")) | $(median <<<"${cpu[$variant]}") s ($(range <<<"${cpu[$variant]}")) |"
 done
