@@ -26,8 +26,10 @@ rounds="${1:-5}"
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 work="$(mktemp -d "${TMPDIR:-/tmp}/quillfen-startup.XXXXXX")"
 display_pid=""
+sink_module=""
 cleanup() {
     [[ -n "$display_pid" ]] && kill "$display_pid" 2>/dev/null || true
+    [[ -n "$sink_module" ]] && pactl unload-module "$sink_module" 2>/dev/null || true
     rm -rf "$work"
 }
 trap cleanup EXIT
@@ -55,6 +57,15 @@ for _ in $(seq 50); do
     xdpyinfo >/dev/null 2>&1 && break
     sleep 0.1
 done
+
+# The game's sound goes to a null sink of this run's own, so it is played as for a player but heard by
+# nothing else recording from the sound server's default sink.
+if command -v pactl >/dev/null 2>&1 && pactl info >/dev/null 2>&1; then
+    sink="quillfen_startup_$$"
+    if sink_module="$(pactl load-module module-null-sink sink_name="$sink")"; then
+        export PULSE_SINK="$sink"
+    fi
+fi
 
 labels=(
     "game: \`dotnet run\` (development)"
