@@ -110,7 +110,7 @@ for round in $(seq "$rounds"); do
     for variant in "${variants[@]}"; do
         read -r -a command <<<"$(start "$variant")"
         launched=$(date +%s%N)
-        /usr/bin/time -f "%M %U %S" -o "$work/rss" "${command[@]}" 2>"$work/err" | while IFS= read -r line; do
+        /usr/bin/time -f "%M %U %S" -o "$work/rss" timeout 600 "${command[@]}" 2>"$work/err" | while IFS= read -r line; do
             if [[ $line == *"first frame drawn"* ]]; then
                 echo "$line $((($(date +%s%N) - launched) / 1000000))"
             fi
