@@ -30,8 +30,14 @@ internal sealed unsafe class GameHost
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
         log.Debug(AppVersion.LogLine);
-        var store = PreferenceStore.Open(folder, log);
-        if (!OpenWindow(log))
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = ReplayRunner.Load(replayPath)) is null)
+        {
+            return 2;
+        }
+
+        var store = replay is null ? PreferenceStore.Open(folder, log) : ReplayRunner.StoreFor(replay, log);
+        if (!OpenWindow(log, replay?.FirstScreen()))
         {
             return 1;
         }
@@ -65,7 +71,11 @@ internal sealed unsafe class GameHost
                 first = requested;
             }
 
-            if (options.Autoplay is { } mode)
+            if (replay is not null)
+            {
+                first = ReplayRunner.Start(engine, replay);
+            }
+            else if (options.Autoplay is { } mode)
             {
                 AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
             }
@@ -82,6 +92,10 @@ internal sealed unsafe class GameHost
 
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
+        }
+        catch (Exception) when (SaveCrashReplay())
+        {
+            // Never reached: the filter only writes the run so far before the exception goes on.
         }
         finally
         {
@@ -103,19 +117,24 @@ internal sealed unsafe class GameHost
         return 0;
     }
 
-    private bool OpenWindow(Log log)
+    // Runs inside the exception filter, before the stack unwinds and the level is torn down.
+    private static bool SaveCrashReplay()
     {
-        // Multisampling keeps the bevels and the thin trap spikes clean at phone size.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        LevelRecorder.SaveCrashReplay();
+        return false;
+    }
+
+    private bool OpenWindow(Log log, (int Width, int Height)? size = null)
+    {
+        // Multisampled where a GPU draws the window (see GraphicsWindow).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.NoVsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!GraphicsWindow.Open(flags, size?.Width ?? options.Width, size?.Height ?? options.Height, Title, log))
         {
             log.Error("the window could not be opened (is there a display?)");
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
@@ -162,7 +181,8 @@ internal sealed unsafe class GameHost
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             // A minimised window has no surface; the game keeps the size it last had.
-            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
+            // A replay sizes the game's screen as it was recorded, whatever the window does.
+            if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
                 engine.Screen.Resize(width, height);
             }
@@ -191,12 +211,10 @@ internal sealed unsafe class GameHost
             }
 
             Raylib.EndDrawing();
-#if !TRIMMED
             if (frames == 1)
             {
                 WarmCodeInTheBackground(engine.Log);
             }
-#endif
 
             if (frames == 1 && options.Frames is not null)
             {
@@ -212,11 +230,10 @@ internal sealed unsafe class GameHost
         }
     }
 
-#if !TRIMMED
     /// <summary>
-    /// Compiles the game's code on a low-priority worker once the first frame is up, so the player's first
-    /// level start does not pay for compiling the in-game scene's code on its frames. A trimmed build is
-    /// compiled ahead of time already and has no whole assemblies to walk, so it has no such worker.
+    /// Paints the pictures made in code and compiles the game's code on a low-priority worker once the first
+    /// frame is up, so the player's first scene change and level start pay for neither on their frames. A
+    /// trimmed build is compiled ahead of time already and has no whole assemblies to walk: it only paints.
     /// </summary>
     private static void WarmCodeInTheBackground(Log log)
     {
@@ -224,7 +241,10 @@ internal sealed unsafe class GameHost
         {
             try
             {
+                UiPictures.PaintAhead();
+#if !TRIMMED
                 CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
+#endif
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -239,7 +259,6 @@ internal sealed unsafe class GameHost
         };
         worker.Start();
     }
-#endif
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
 

@@ -33,6 +33,11 @@ internal static partial class Program
             return 0;
         }
 
+        if (options.VerifyReplay)
+        {
+            return ReplayRunner.Verify(options);
+        }
+
         return options.BenchRender ? RenderBenchmark.Run(options) : new GameHost(options).Run();
     }
 
