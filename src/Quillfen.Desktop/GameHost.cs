@@ -29,6 +29,7 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
+        log.Debug(AppVersion.LogLine);
         Replay? replay = null;
         if (options.ReplayPath is { } replayPath && (replay = ReplayRunner.Load(replayPath)) is null)
         {
@@ -235,7 +236,8 @@ internal sealed unsafe class GameHost
 
     /// <summary>
     /// Paints the pictures made in code and compiles the game's code on a low-priority worker once the first
-    /// frame is up, so the player's first scene change and level start pay for neither on their frames.
+    /// frame is up, so the player's first scene change and level start pay for neither on their frames. A
+    /// trimmed build is compiled ahead of time already and has no whole assemblies to walk: it only paints.
     /// </summary>
     private static void WarmCodeInTheBackground(Log log)
     {
@@ -244,7 +246,9 @@ internal sealed unsafe class GameHost
             try
             {
                 UiPictures.PaintAhead();
+#if !TRIMMED
                 CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
+#endif
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -39,6 +39,8 @@ internal sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
     public bool BenchRender { get; private set; }
 
@@ -92,6 +94,7 @@ internal sealed class HostOptions
             b.AppendLine("                       data folder holds the last level played); nothing is saved");
             b.AppendLine("  --verify             with --replay: play it headless and exit 0 if it ends the same way,");
             b.AppendLine("                       1 with the step that differed, 2 if the file cannot be played");
+            b.AppendLine("  --version            print the game's version and exit");
             b.AppendLine("  -h, --help           show this help");
             return b.ToString();
         }
@@ -181,6 +184,9 @@ internal sealed class HostOptions
             case "-h":
             case "--help":
                 ShowHelp = true;
+                break;
+            case "--version":
+                ShowVersion = true;
                 break;
             case "--fullscreen":
                 Fullscreen = true;
