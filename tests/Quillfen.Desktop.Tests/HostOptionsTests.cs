@@ -30,7 +30,7 @@ public sealed class HostOptionsTests
         { "--replay", "r.qfr", "r.qfr" },
     };
 
-    private static readonly string[] Flags = ["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay", "--verify", "--help"];
+    private static readonly string[] Flags = ["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay", "--verify", "--version", "--help"];
 
     // What a flag cannot go without.
     private static string[] With(string option) => option == "--verify" ? ["--replay", "r.qfr", option] : [option];
@@ -76,6 +76,7 @@ public sealed class HostOptionsTests
         Assert.True(HostOptions.Parse(["-h"], out _)!.ShowHelp);
         Assert.True(HostOptions.Parse(["--help"], out _)!.ShowHelp);
         Assert.True(HostOptions.Parse(With("--verify"), out _)!.VerifyReplay);
+        Assert.True(HostOptions.Parse(["--version"], out _)!.ShowVersion);
     }
 
     [Fact]
