@@ -17,8 +17,16 @@ internal sealed unsafe class GameHost
     public const int MinHeight = 480;
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    // Keys counted as reaching the game, for the log line that tests of lost input read.
+    private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
+
     private readonly HostOptions options;
     private readonly List<IFrameLayer> layers = [];
+    private int pointerPresses;
+    private int keyPresses;
 
     public GameHost(HostOptions options) => this.options = options;
 
@@ -38,6 +46,7 @@ internal sealed unsafe class GameHost
         // Sound needs the window's context to exist first, and the engine needs the sound device.
         var audio = new RaylibAudioDevice(log);
         SceneRenderer? renderer = null;
+        var exitCode = 0;
         var engine = new Engine(new EngineOptions
         {
             Log = log,
@@ -80,7 +89,7 @@ internal sealed unsafe class GameHost
             }
 
             engine.Scenes.LoadSceneNow(first);
-            Loop(engine, renderer);
+            exitCode = Loop(engine, renderer, log);
         }
         finally
         {
@@ -99,7 +108,7 @@ internal sealed unsafe class GameHost
             audio.Dispose();
         }
 
-        return 0;
+        return exitCode;
     }
 
     private bool OpenWindow(Log log)
@@ -124,7 +133,8 @@ internal sealed unsafe class GameHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+        // The loop paces its frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             ToggleFullscreen();
@@ -133,14 +143,29 @@ internal sealed unsafe class GameHost
         return true;
     }
 
-    private void Loop(Engine engine, SceneRenderer renderer)
+    /// <summary>
+    /// Logic and drawing apart: the game's logic runs in fixed steps of 1/60 s (a "frame" of the game is one
+    /// step), each drawn frame running as many as real time calls for, and then draws the latest step as
+    /// it stands. Drawing does not blend between steps: at the default 60 frames a second there is one step a
+    /// frame and nothing to blend, and blending would need every object's last two poses kept, with pooled
+    /// platforms and revives that jump across the scene drawn smeared. Between frames the window's events are
+    /// polled about every millisecond, so that a press and its release seldom share a poll.
+    /// </summary>
+    private int Loop(Engine engine, SceneRenderer renderer, Log log)
     {
-        var input = new InputBridge();
+        using var buttons = X11ButtonWatch.TryOpen(Title, log);
+        var input = new InputBridge(buttons);
+        var timer = new FixedStepTimer(FixedFrameTime);
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var frames = 0;
+        var frameStart = 0.0;
+        var nextFrame = 0.0;
+        var frameSeconds = options.MaxFps is > 0 and var cap ? 1.0 / cap : 0.0;
+        var drawn = 0;
+        long steps = 0;
+        var screenshotFailed = false;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
+        input.Poll(engine.Input);
         while (!Raylib.WindowShouldClose())
         {
             // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
@@ -151,9 +176,7 @@ internal sealed unsafe class GameHost
             }
 
             wasFocused = focused;
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            if (input.TakeFullscreenRequests() % 2 == 1)
             {
                 ToggleFullscreen();
             }
@@ -166,11 +189,22 @@ internal sealed unsafe class GameHost
                 engine.Screen.Resize(width, height);
             }
 
-            input.Poll(engine.Input);
-            opener?.Update(engine);
             var now = clock.Elapsed.TotalSeconds;
-            engine.Tick(options.FixedStep ? FixedFrameTime : (float)(now - last));
-            last = now;
+            var due = options.FixedStep ? 1 : timer.StepsFor(now - frameStart);
+            frameStart = now;
+            if (options.Frames is { } limit)
+            {
+                due = (int)Math.Min(due, limit - steps);
+            }
+
+            for (var i = 0; i < due; i++)
+            {
+                opener?.Update(engine);
+                engine.Tick(FixedFrameTime);
+                CountInput(engine.Input);
+            }
+
+            steps += due;
 
             Raylib.BeginDrawing();
             renderer.Draw(engine, width, height);
@@ -180,22 +214,28 @@ internal sealed unsafe class GameHost
             }
 
             Rlgl.DrawRenderBatchActive();
-            engine.EndFrame();
-            frames++;
-            var lastFrame = options.Frames is { } limit && frames >= limit;
+            if (due > 0)
+            {
+                engine.EndFrame();
+            }
+
+            drawn++;
+            var lastFrame = options.Frames is { } frames && steps >= frames;
             if (lastFrame && options.ScreenshotPath is { } path)
             {
                 // Read before the buffers are swapped; the file is written off the frame thread.
-                _ = engine.Capture.CaptureToFile(Path.GetFullPath(path));
+                screenshotFailed = !CaptureScreenshot(engine, path);
             }
 
+            // Swaps the buffers, then polls the window's events once.
             Raylib.EndDrawing();
-            if (frames == 1)
+            input.Poll(engine.Input);
+            if (drawn == 1)
             {
                 WarmCodeInTheBackground(engine.Log);
             }
 
-            if (frames == 1 && options.Frames is not null)
+            if (drawn == 1 && options.Frames is not null)
             {
                 // For the tools that time a scripted run: how long a player waits for the window to show the
                 // game, runtime start-up included.
@@ -204,9 +244,67 @@ internal sealed unsafe class GameHost
 
             if (lastFrame)
             {
+                Console.WriteLine($"Quillfen: {steps} steps in {drawn} drawn frames, {drawn / clock.Elapsed.TotalSeconds:F1} frames a second");
                 break;
             }
+
+            // Waits out the rest of the frame's time polling input; a frame that ran late does not make the
+            // next ones hurry.
+            nextFrame = Math.Max(nextFrame + frameSeconds, clock.Elapsed.TotalSeconds);
+            WaitPolling(engine.Input, input, clock, nextFrame);
         }
+
+        // What reached the game, for a player's report of lost input and for the tests that check none is.
+        Console.WriteLine($"Quillfen: input seen: {pointerPresses} pointer presses and {keyPresses} key presses in {steps} steps ({input.ClicksWithinOnePoll} clicks pressed and released within one poll)");
+        return screenshotFailed ? ScreenshotFailedExitCode : 0;
+    }
+
+    private static void WaitPolling(InputState engineInput, InputBridge input, Stopwatch clock, double until)
+    {
+        while (true)
+        {
+            var left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            // Sleeps of a millisecond (a little more, as the system rounds them), then the last one spun short.
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+
+            Raylib.PollInputEvents();
+            input.Poll(engineInput);
+        }
+    }
+
+    private void CountInput(InputState input)
+    {
+        if (input.Pointer.WentDown)
+        {
+            pointerPresses++;
+        }
+
+        foreach (var key in CountedKeys)
+        {
+            if (input.Keyboard.WentDown(key))
+            {
+                keyPresses++;
+            }
+        }
+    }
+
+    private static bool CaptureScreenshot(Engine engine, string path)
+    {
+        var written = engine.Capture.CaptureToFile(Path.GetFullPath(path));
+        engine.Capture.WaitForPendingWrites();
+        return written.IsCompletedSuccessfully && written.Result;
     }
 
     /// <summary>
