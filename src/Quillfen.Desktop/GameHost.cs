@@ -17,6 +17,9 @@ internal sealed unsafe class GameHost
     public const int MinHeight = 480;
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>The exit code when there is no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
     /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
@@ -38,6 +41,13 @@ internal sealed unsafe class GameHost
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
         var store = PreferenceStore.Open(folder, log);
+        if (!X11Display.IsReachable())
+        {
+            // The log writes the line to the terminal as well.
+            log.Error("no display found; run the game under xvfb-run or from a desktop session");
+            return NoDisplayExitCode;
+        }
+
         if (!OpenWindow(log))
         {
             return 1;
@@ -254,8 +264,12 @@ internal sealed unsafe class GameHost
             WaitPolling(engine.Input, input, clock, nextFrame);
         }
 
-        // What reached the game, for a player's report of lost input and for the tests that check none is.
-        Console.WriteLine($"Quillfen: input seen: {pointerPresses} pointer presses and {keyPresses} key presses in {steps} steps ({input.ClicksWithinOnePoll} clicks pressed and released within one poll)");
+        // What reached the game, for a player's report of lost input and for the tests that check none is;
+        // input that came with the close request is still taken, though no step will see it.
+        Raylib.PollInputEvents();
+        input.Poll(engine.Input);
+        Console.WriteLine($"Quillfen: input: {input.PointerPresses} pointer presses and {input.KeyPresses} key presses taken from the window, "
+            + $"{pointerPresses} and {keyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
         return screenshotFailed ? ScreenshotFailedExitCode : 0;
     }
 

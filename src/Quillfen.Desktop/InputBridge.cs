@@ -61,6 +61,12 @@ internal sealed class InputBridge
     /// <summary>Full-screen toggles asked for (F11, Alt+Enter) since the host last took them.</summary>
     public int FullscreenRequests { get; private set; }
 
+    /// <summary>Pointer presses handed to the game so far.</summary>
+    public int PointerPresses { get; private set; }
+
+    /// <summary>Key presses handed to the game so far (the full-screen keys are the host's and not counted).</summary>
+    public int KeyPresses { get; private set; }
+
     /// <summary>Clicks whose press and release fell inside one poll, recovered from the display's own events.</summary>
     public int ClicksWithinOnePoll { get; private set; }
 
@@ -129,6 +135,7 @@ internal sealed class InputBridge
             unmatchedReleases--;
             pointer.QueueDown(position);
             pointer.QueueUp(position);
+            PointerPresses++;
             ClicksWithinOnePoll++;
         }
 
@@ -141,6 +148,7 @@ internal sealed class InputBridge
         if (seenPress)
         {
             pointer.QueueDown(position);
+            PointerPresses++;
         }
 
         pointerHeld = held;
@@ -173,6 +181,7 @@ internal sealed class InputBridge
             }
 
             keyboard.QueueDown(key);
+            KeyPresses++;
         }
 
         for (var i = 0; i < Keys.Length; i++)

@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# The auto-player plays the same levels with the same seeds while drawing is capped at different rates,
+# and the table says how many it finished at each: the game's logic steps at 60 a second whatever the
+# drawing rate, so every column should read the same. Each run is one level from a fresh data folder
+# (levels above 1 are reached by saving the level first), for 1500 steps (25 s of game time), under a
+# virtual display of its own; JOBS runs go at once.
+#   tools/frame-rates.sh [RATES] [SEEDS] [LEVELS]   e.g. tools/frame-rates.sh "24 30 60 0" "1 2 3 4 5 6" "1 3"
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rates=${1:-24 30 60 0}
+seeds=${2:-1 2 3 4 5 6}
+levels=${3:-1 3}
+jobs=${JOBS:-4}
+steps=1500
+dotnet build src/Quillfen.Desktop -c Release -v quiet -nologo >/dev/null
+exe=src/Quillfen.Desktop/bin/Release/net10.0/Quillfen.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+run() {
+    local rate=$1 seed=$2 level=$3 data="$work/$1-$2-$3"
+    mkdir -p "$data"
+    printf '{"version":1,"int":{"QUILLFEN_SAVED_LEVEL":%d},"float":{},"string":{}}\n' "$level" >"$data/prefs.json"
+    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$exe" --data-dir "$data" --scene Ingame --autoplay \
+        --seed "$seed" --frames "$steps" --max-fps "$rate" >"$data/out.txt" 2>&1 || echo "failed" >>"$data/out.txt"
+    local saved fps
+    saved=$(grep -o '"QUILLFEN_SAVED_LEVEL": *[0-9]*' "$data/prefs.json" | grep -o '[0-9]*$' || echo 0)
+    fps=$(grep -o '[0-9.]* frames a second' "$data/out.txt" | grep -o '^[0-9.]*' || echo '?')
+    echo "$rate $seed $level $((saved > level ? 1 : 0)) $fps"
+}
+export -f run
+export work exe steps
+
+for rate in $rates; do for seed in $seeds; do for level in $levels; do echo "$rate $seed $level"; done; done; done \
+    | xargs -P "$jobs" -L 1 bash -c 'run "$@"' _ >"$work/results"
+
+echo "| drawing capped at | frames drawn a second (median) | levels finished | runs that finished |"
+echo "|---|---|---|---|"
+for rate in $rates; do
+    label=$([[ $rate == 0 ]] && echo "uncapped" || echo "$rate")
+    grep "^$rate " "$work/results" | sort -k2n -k3n >"$work/r"
+    won=$(awk '{s += $4} END {print s}' "$work/r")
+    total=$(wc -l <"$work/r")
+    fps=$(awk '{print $5}' "$work/r" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}')
+    which=$(awk '{printf "%s%s", (NR>1?" ":""), ($4 ? "s"$2"L"$3 : "-")}' "$work/r")
+    echo "| $label | $fps | $won of $total | $which |"
+done
