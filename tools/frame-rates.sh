@@ -23,10 +23,13 @@ run() {
     printf '{"version":1,"int":{"QUILLFEN_SAVED_LEVEL":%d},"float":{},"string":{}}\n' "$level" >"$data/prefs.json"
     xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$exe" --data-dir "$data" --scene Ingame --autoplay \
         --seed "$seed" --frames "$steps" --max-fps "$rate" >"$data/out.txt" 2>&1 || echo "failed" >>"$data/out.txt"
-    local saved fps
+    local saved fps won
     saved=$(grep -o '"QUILLFEN_SAVED_LEVEL": *[0-9]*' "$data/prefs.json" | grep -o '[0-9]*$' || echo 0)
     fps=$(grep -o '[0-9.]* frames a second' "$data/out.txt" | grep -o '^[0-9.]*' || echo '?')
-    echo "$rate $seed $level $((saved > level ? 1 : 0)) $fps"
+    won=$((saved > level ? 1 : 0))
+    # A run that never drew (the program did not start, say) is no game played.
+    [[ $fps == '?' ]] && won=x
+    echo "$rate $seed $level $won $fps"
 }
 export -f run
 export work exe steps
@@ -34,14 +37,14 @@ export work exe steps
 for rate in $rates; do for seed in $seeds; do for level in $levels; do echo "$rate $seed $level"; done; done; done \
     | xargs -P "$jobs" -L 1 bash -c 'run "$@"' _ >"$work/results"
 
-echo "| drawing capped at | frames drawn a second (median) | levels finished | runs that finished |"
+echo "| drawing capped at | frames drawn a second (median) | levels finished | runs that finished (seed, level) |"
 echo "|---|---|---|---|"
 for rate in $rates; do
     label=$([[ $rate == 0 ]] && echo "uncapped" || echo "$rate")
     grep "^$rate " "$work/results" | sort -k2n -k3n >"$work/r"
-    won=$(awk '{s += $4} END {print s}' "$work/r")
-    total=$(wc -l <"$work/r")
-    fps=$(awk '{print $5}' "$work/r" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}')
-    which=$(awk '{printf "%s%s", (NR>1?" ":""), ($4 ? "s"$2"L"$3 : "-")}' "$work/r")
+    won=$(awk '$4 == 1 {s++} END {print s + 0}' "$work/r")
+    total=$(awk '$4 != "x" {s++} END {print s + 0}' "$work/r")
+    fps=$(awk '$5 != "?" {print $5}' "$work/r" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}')
+    which=$(awk '{printf "%s%s", (NR>1?" ":""), ($4 == 1 ? "s"$2"L"$3 : $4 == "x" ? "(s"$2"L"$3" did not start)" : "-")}' "$work/r")
     echo "| $label | $fps | $won of $total | $which |"
 done
