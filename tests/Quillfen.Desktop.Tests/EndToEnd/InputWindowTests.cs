@@ -29,14 +29,28 @@ public sealed partial class InputWindowTests(ITestOutputHelper output) : IDispos
 
         using var display = VirtualDisplay.Start();
         var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
-        using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--scene", "Demo", "--max-fps", maxFps], display.Environment))
+        // A frame count far beyond the test's length, only for the line the program prints at its first frame.
+        using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--scene", "Demo", "--max-fps", maxFps, "--frames", "1000000"], display.Environment))
             ?? throw new InvalidOperationException("the program did not start");
-        var programOutput = game.StandardOutput.ReadToEndAsync();
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var firstFrame = new ManualResetEventSlim();
+        game.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line)
+            {
+                lines.Enqueue(line);
+                if (line.Contains("first frame drawn", StringComparison.Ordinal))
+                {
+                    firstFrame.Set();
+                }
+            }
+        };
+        game.BeginOutputReadLine();
         var programErrors = game.StandardError.ReadToEndAsync();
         try
         {
             var window = display.WaitForWindow(GameHost.Title, TimeSpan.FromSeconds(30));
-            WaitUntil(() => !IsBlank(display.Capture(window)), "the first frame");
+            Assert.True(firstFrame.Wait(TimeSpan.FromSeconds(60)), "the program never drew its first frame");
 
             // xdotool's click presses and releases at once: both land inside one poll of the window.
             var clicks = new List<string> { "mousemove", "--window", window, "270", "480" };
@@ -56,7 +70,7 @@ public sealed partial class InputWindowTests(ITestOutputHelper output) : IDispos
 
             // Alt+Enter makes the window fill the screen, and the Enter is not the game's.
             ExternalTool.Run("xdotool", ["key", "alt+Return"], display.Environment);
-            WaitUntil(() => display.Capture(window).Width == 1280, "full screen after Alt+Enter");
+            WaitUntil(() => ExternalTool.Run("xdotool", ["getwindowgeometry", window], display.Environment).Contains("1280x1024", StringComparison.Ordinal), "full screen after Alt+Enter");
 
             display.RequestClose(window);
             Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "the program did not end when its window was closed");
@@ -69,11 +83,12 @@ public sealed partial class InputWindowTests(ITestOutputHelper output) : IDispos
             }
 
             game.WaitForExit(10_000);
-            output.WriteLine(programOutput.Result + programErrors.Result);
+            game.WaitForExit();
+            output.WriteLine(string.Join('\n', lines) + programErrors.Result);
         }
 
         Assert.Equal(0, game.ExitCode);
-        var seen = InputLine().Match(programOutput.Result);
+        var seen = InputLine().Match(string.Join('\n', lines));
         Assert.True(seen.Success, "the program did not report its input");
         int Count(string name) => int.Parse(seen.Groups[name].Value, CultureInfo.InvariantCulture);
 
@@ -84,12 +99,6 @@ public sealed partial class InputWindowTests(ITestOutputHelper output) : IDispos
 
     [GeneratedRegex(@"input: (?<clicks>\d+) pointer presses and (?<keys>\d+) key presses taken from the window, \d+ and \d+ seen by the game's \d+ steps, (?<folded>\d+) clicks")]
     private static partial Regex InputLine();
-
-    private static bool IsBlank(Platform.RgbImage picture)
-    {
-        var first = picture.GetPixel(picture.Width / 2, picture.Height / 2);
-        return first == picture.GetPixel(picture.Width / 4, picture.Height / 4) && first == picture.GetPixel(3 * picture.Width / 4, 3 * picture.Height / 4);
-    }
 
     private static void WaitUntil(Func<bool> condition, string what)
     {
