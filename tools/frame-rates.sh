@@ -3,7 +3,7 @@
 # and the table says how many it finished at each: the game's logic steps at 60 a second whatever the
 # drawing rate, so every column should read the same. Each run is one level from a fresh data folder
 # (levels above 1 are reached by saving the level first), for 1500 steps (25 s of game time), under a
-# virtual display of its own; JOBS runs go at once.
+# virtual display of its own; JOBS runs go at once (default 4).
 #   tools/frame-rates.sh [RATES] [SEEDS] [LEVELS]   e.g. tools/frame-rates.sh "24 30 60 0" "1 2 3 4 5 6" "1 3"
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -21,8 +21,14 @@ run() {
     local rate=$1 seed=$2 level=$3 data="$work/$1-$2-$3"
     mkdir -p "$data"
     printf '{"version":1,"int":{"QUILLFEN_SAVED_LEVEL":%d},"float":{},"string":{}}\n' "$level" >"$data/prefs.json"
-    xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$exe" --data-dir "$data" --scene Ingame --autoplay \
+    # The server picks a free display number itself and says which (several runs at once never collide).
+    Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$data/display" 2>/dev/null &
+    local server=$! i
+    for ((i = 0; i < 200; i++)); do [[ -s "$data/display" ]] && break; sleep 0.05; done
+    DISPLAY=":$(cat "$data/display")" dotnet "$exe" --data-dir "$data" --scene Ingame --autoplay \
         --seed "$seed" --frames "$steps" --max-fps "$rate" >"$data/out.txt" 2>&1 || echo "failed" >>"$data/out.txt"
+    kill "$server" 2>/dev/null || true
+    wait "$server" 2>/dev/null || true
     local saved fps won
     saved=$(grep -o '"QUILLFEN_SAVED_LEVEL": *[0-9]*' "$data/prefs.json" | grep -o '[0-9]*$' || echo 0)
     fps=$(grep -o '[0-9.]* frames a second' "$data/out.txt" | grep -o '^[0-9.]*' || echo '?')

@@ -23,7 +23,7 @@ internal sealed unsafe class GameHost
     /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
-    // Keys counted as reaching the game, for the log line that tests of lost input read.
+    // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
     private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
 
     private readonly HostOptions options;
