@@ -165,6 +165,7 @@ internal sealed unsafe class GameHost
     {
         using var buttons = X11ButtonWatch.TryOpen(Title, log);
         var input = new InputBridge(buttons);
+        var timed = new TimedInputQueue();
         var timer = new FixedStepTimer(FixedFrameTime);
         var clock = Stopwatch.StartNew();
         var frameStart = 0.0;
@@ -175,7 +176,7 @@ internal sealed unsafe class GameHost
         var screenshotFailed = false;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
-        input.Poll(engine.Input);
+        input.Poll(timed, 0);
         while (!Raylib.WindowShouldClose())
         {
             // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
@@ -201,6 +202,7 @@ internal sealed unsafe class GameHost
 
             var now = clock.Elapsed.TotalSeconds;
             var due = options.FixedStep ? 1 : timer.StepsFor(now - frameStart);
+            var previousStart = frameStart;
             frameStart = now;
             if (options.Frames is { } limit)
             {
@@ -209,6 +211,8 @@ internal sealed unsafe class GameHost
 
             for (var i = 0; i < due; i++)
             {
+                // Each step takes the input of its own share of the time since the last frame.
+                timed.DeliverUpTo(i == due - 1 ? now : previousStart + ((now - previousStart) * (i + 1) / due), engine.Input);
                 opener?.Update(engine);
                 engine.Tick(FixedFrameTime);
                 CountInput(engine.Input);
@@ -239,7 +243,7 @@ internal sealed unsafe class GameHost
 
             // Swaps the buffers, then polls the window's events once.
             Raylib.EndDrawing();
-            input.Poll(engine.Input);
+            input.Poll(timed, clock.Elapsed.TotalSeconds);
             if (drawn == 1)
             {
                 WarmCodeInTheBackground(engine.Log);
@@ -261,19 +265,19 @@ internal sealed unsafe class GameHost
             // Waits out the rest of the frame's time polling input; a frame that ran late does not make the
             // next ones hurry.
             nextFrame = Math.Max(nextFrame + frameSeconds, clock.Elapsed.TotalSeconds);
-            WaitPolling(engine.Input, input, clock, nextFrame);
+            WaitPolling(timed, input, clock, nextFrame);
         }
 
         // What reached the game, for a player's report of lost input and for the tests that check none is;
         // input that came with the close request is still taken, though no step will see it.
         Raylib.PollInputEvents();
-        input.Poll(engine.Input);
+        input.Poll(timed, clock.Elapsed.TotalSeconds);
         Console.WriteLine($"Quillfen: input: {input.PointerPresses} pointer presses and {input.KeyPresses} key presses taken from the window, "
             + $"{pointerPresses} and {keyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
         return screenshotFailed ? ScreenshotFailedExitCode : 0;
     }
 
-    private static void WaitPolling(InputState engineInput, InputBridge input, Stopwatch clock, double until)
+    private static void WaitPolling(TimedInputQueue timed, InputBridge input, Stopwatch clock, double until)
     {
         while (true)
         {
@@ -294,7 +298,7 @@ internal sealed unsafe class GameHost
             }
 
             Raylib.PollInputEvents();
-            input.Poll(engineInput);
+            input.Poll(timed, clock.Elapsed.TotalSeconds);
         }
     }
 

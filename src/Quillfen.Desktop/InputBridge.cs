@@ -5,10 +5,10 @@ using Raylib_cs;
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// Feeds the window's mouse, first touch and keys into the engine's input. The host calls
-/// <see cref="Poll"/> after every poll of the window's events, several times a frame while it waits for the
-/// next one, and each press and release found is queued once: the engine hands every edge to exactly one
-/// logic step, whether a drawn frame runs none, one or several.
+/// Reads the window's mouse, first touch and keys into a queue of timed input for the engine. The host
+/// calls <see cref="Poll"/> after every poll of the window's events, several times a frame while it waits
+/// for the next one, and each press and release found is queued once: the engine hands every edge to
+/// exactly one logic step, whether a drawn frame runs none, one or several.
 /// <para>
 /// Keys come from raylib's queue of pressed keys, so a tap shorter than a poll still counts once, in
 /// order. A mouse press and release inside one poll leave no trace in raylib's button state; where the
@@ -77,15 +77,15 @@ internal sealed class InputBridge
         return n;
     }
 
-    /// <summary>Reads what raylib's last poll of the window's events left.</summary>
-    public void Poll(InputState input)
+    /// <summary>Reads what raylib's last poll of the window's events left, stamped with the time of the poll.</summary>
+    public void Poll(TimedInputQueue input, double time)
     {
         ArgumentNullException.ThrowIfNull(input);
-        PollPointer(input.Pointer);
-        PollKeys(input.Keyboard);
+        PollPointer(input, time);
+        PollKeys(input, time);
     }
 
-    private void PollPointer(PointerInput pointer)
+    private void PollPointer(TimedInputQueue pointer, double time)
     {
         // The engine works in drawing-surface pixels; window coordinates differ on high-DPI screens.
         var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -102,7 +102,7 @@ internal sealed class InputBridge
         {
             // Only a real move is reported, so that a press or release queued by a player inside the
             // game (the auto-player) keeps its own point while the mouse stands still.
-            pointer.QueueMove(position);
+            pointer.PointerMove(time, position);
         }
 
         lastPosition = position;
@@ -120,7 +120,7 @@ internal sealed class InputBridge
         var seenRelease = !held && pointerHeld;
         if (seenRelease)
         {
-            pointer.QueueUp(position);
+            pointer.PointerUp(time, position);
             unmatchedReleases = Math.Max(0, unmatchedReleases - 1);
         }
 
@@ -133,8 +133,8 @@ internal sealed class InputBridge
         {
             unmatchedPresses--;
             unmatchedReleases--;
-            pointer.QueueDown(position);
-            pointer.QueueUp(position);
+            pointer.PointerDown(time, position);
+            pointer.PointerUp(time, position);
             PointerPresses++;
             ClicksWithinOnePoll++;
         }
@@ -147,14 +147,14 @@ internal sealed class InputBridge
 
         if (seenPress)
         {
-            pointer.QueueDown(position);
+            pointer.PointerDown(time, position);
             PointerPresses++;
         }
 
         pointerHeld = held;
     }
 
-    private void PollKeys(Keyboard keyboard)
+    private void PollKeys(TimedInputQueue keyboard, double time)
     {
         // Every press since the last poll, in order, even one already released again.
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -169,7 +169,7 @@ internal sealed class InputBridge
             if (keyHeld[i] && !keySwallowed[i])
             {
                 // Pressed again before a poll saw it go up.
-                keyboard.QueueUp(key);
+                keyboard.KeyUp(time, key);
             }
 
             keyHeld[i] = true;
@@ -180,7 +180,7 @@ internal sealed class InputBridge
                 continue;
             }
 
-            keyboard.QueueDown(key);
+            keyboard.KeyDown(time, key);
             KeyPresses++;
         }
 
@@ -191,7 +191,7 @@ internal sealed class InputBridge
                 keyHeld[i] = false;
                 if (!keySwallowed[i])
                 {
-                    keyboard.QueueUp(Keys[i].Game);
+                    keyboard.KeyUp(time, Keys[i].Game);
                 }
 
                 keySwallowed[i] = false;

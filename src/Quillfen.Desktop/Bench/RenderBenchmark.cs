@@ -88,12 +88,16 @@ internal static class RenderBenchmark
         return 0;
     }
 
+    private static readonly TimedInputQueue Timed = new();
+
     private static void HostFrame(Engine engine, SceneRenderer renderer, IFrameLayer layer, InputBridge input, int width, int height, Samples? samples, ref long renderBytes, ref long frameBytes)
     {
         var wall = Stopwatch.GetTimestamp();
         var cpu = ThreadClock.Seconds();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        input.Poll(engine.Input);
+        // As the game's host: a step a frame here, so the frame's input all goes to it.
+        input.Poll(Timed, 0);
+        Timed.DeliverUpTo(0, engine.Input);
         engine.Tick(1f / 60f);
         Raylib.BeginDrawing();
         var beforeRender = GC.GetAllocatedBytesForCurrentThread();

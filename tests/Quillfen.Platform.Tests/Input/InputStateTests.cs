@@ -156,4 +156,27 @@ public sealed class InputStateTests : IDisposable
         Assert.Equal((true, new Vector2(2, 2)), (Pointer.WentDown, Pointer.DownPosition));
         Assert.False(input.OverlayPointer.WentDown);
     }
+    [Fact]
+    public void Timed_input_is_handed_to_each_step_of_a_frame_for_its_own_share_of_the_time()
+    {
+        // A drag read over one long frame, run as three steps of 1/60 s, and a tap read after the frame began.
+        var timed = new TimedInputQueue();
+        timed.PointerDown(0.001, new Vector2(0, 0));
+        timed.PointerMove(0.020, new Vector2(10, 0));
+        timed.PointerMove(0.040, new Vector2(20, 0));
+        timed.PointerUp(0.049, new Vector2(30, 0));
+        timed.KeyDown(0.060, Key.Space);
+
+        var seen = new List<(bool Down, bool Up, float X)>();
+        foreach (var upTo in new[] { 1 / 60.0, 2 / 60.0, 3 / 60.0 })
+        {
+            timed.DeliverUpTo(upTo, runner.Engine.Input);
+            runner.Step();
+            seen.Add((Pointer.WentDown, Pointer.WentUp, Pointer.Position.X));
+        }
+
+        Assert.Equal([(true, false, 0f), (false, false, 10f), (false, true, 30f)], seen);
+        Assert.False(Keys.WentDown(Key.Space));
+        Assert.Equal(1, timed.Count);
+    }
 }
