@@ -123,17 +123,15 @@ internal sealed unsafe class GameHost
 
     private bool OpenWindow(Log log)
     {
-        // Multisampling keeps the bevels and the thin trap spikes clean at phone size.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        // Multisampled where a GPU draws the window (see GraphicsWindow).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.NoVsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!GraphicsWindow.Open(flags, options.Width, options.Height, Title, log))
         {
             log.Error("the window could not be opened (is there a display?)");
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
@@ -326,8 +324,8 @@ internal sealed unsafe class GameHost
     }
 
     /// <summary>
-    /// Compiles the game's code on a low-priority worker once the first frame is up, so the player's first
-    /// level start does not pay for compiling the in-game scene's code on its frames.
+    /// Paints the pictures made in code and compiles the game's code on a low-priority worker once the first
+    /// frame is up, so the player's first scene change and level start pay for neither on their frames.
     /// </summary>
     private static void WarmCodeInTheBackground(Log log)
     {
@@ -335,6 +333,7 @@ internal sealed unsafe class GameHost
         {
             try
             {
+                UiPictures.PaintAhead();
                 CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
