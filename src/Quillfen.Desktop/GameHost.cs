@@ -28,6 +28,7 @@ internal sealed unsafe class GameHost
 
     private readonly HostOptions options;
     private readonly List<IFrameLayer> layers = [];
+    private bool closeRequested;
     private int pointerPresses;
     private int keyPresses;
 
@@ -175,7 +176,7 @@ internal sealed unsafe class GameHost
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
         input.Poll(timed, 0);
-        while (!Raylib.WindowShouldClose())
+        while (!closeRequested && !Raylib.WindowShouldClose())
         {
             // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
             var focused = Raylib.IsWindowFocused();
@@ -242,6 +243,7 @@ internal sealed unsafe class GameHost
             // Swaps the buffers, then polls the window's events once.
             Raylib.EndDrawing();
             input.Poll(timed, clock.Elapsed.TotalSeconds);
+            closeRequested |= Raylib.WindowShouldClose();
             if (drawn == 1)
             {
                 WarmCodeInTheBackground(engine.Log);
@@ -275,7 +277,7 @@ internal sealed unsafe class GameHost
         return screenshotFailed ? ScreenshotFailedExitCode : 0;
     }
 
-    private static void WaitPolling(TimedInputQueue timed, InputBridge input, Stopwatch clock, double until)
+    private void WaitPolling(TimedInputQueue timed, InputBridge input, Stopwatch clock, double until)
     {
         while (true)
         {
@@ -297,6 +299,13 @@ internal sealed unsafe class GameHost
 
             Raylib.PollInputEvents();
             input.Poll(timed, clock.Elapsed.TotalSeconds);
+
+            // raylib clears the window's close request at every poll after reading it: read it after each.
+            if (Raylib.WindowShouldClose())
+            {
+                closeRequested = true;
+                return;
+            }
         }
     }
 
