@@ -20,7 +20,7 @@ public sealed class HostOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         var o = HostOptions.Parse(
-            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily", "--max-fps", "0"],
+            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily", "--replay", "r.qfr", "--verify", "--max-fps", "0"],
             out var error)!;
         Assert.Null(error);
         Assert.Equal((600, 1000), (o.Width, o.Height));
@@ -36,6 +36,8 @@ public sealed class HostOptionsTests
         Assert.Equal(Quillfen.Game.PlatformType.RED, o.Environment);
         Assert.Equal("daily", o.Open);
         Assert.Equal(0, o.MaxFps);
+        Assert.Equal("r.qfr", o.ReplayPath);
+        Assert.True(o.VerifyReplay);
     }
 
     [Fact]
@@ -58,6 +60,10 @@ public sealed class HostOptionsTests
     [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
     [InlineData("--max-fps=-1", "from 0 to 1000")]
+    [InlineData("--data-dir= ", "option '--data-dir' needs a folder, not a blank name")]
+    [InlineData("--data-dir=\t", "option '--data-dir' needs a folder, not a blank name")]
+    [InlineData("--replay", "option '--replay' needs a value")]
+    [InlineData("--verify", "give it --replay FILE")]
     public void Mistakes_are_named(string arg, string message)
     {
         Assert.Null(HostOptions.Parse([arg], out var error));
