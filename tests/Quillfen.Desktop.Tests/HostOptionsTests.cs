@@ -13,6 +13,7 @@ public sealed class HostOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);
+        Assert.Equal(60, o.MaxFps);
     }
 
     // Each option that takes a value, a value for it, and what the parsed options then read.
@@ -28,6 +29,7 @@ public sealed class HostOptionsTests
         { "--environment", "red", Quillfen.Game.PlatformType.RED },
         { "--open", "Daily", "daily" },
         { "--replay", "r.qfr", "r.qfr" },
+        { "--max-fps", "0", 0 },
     };
 
     private static readonly string[] Flags = ["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay", "--verify", "--version", "--help"];
@@ -47,6 +49,7 @@ public sealed class HostOptionsTests
         "--environment" => o.Environment,
         "--open" => o.Open,
         "--replay" => o.ReplayPath,
+        "--max-fps" => o.MaxFps,
         _ => throw new ArgumentOutOfRangeException(nameof(option), option, "not a valued option"),
     };
 
@@ -98,6 +101,7 @@ public sealed class HostOptionsTests
     [InlineData("--environment=1", "not '1'")]
     [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
+    [InlineData("--max-fps=-1", "from 0 to 1000")]
     [InlineData("--data-dir= ", "option '--data-dir' needs a folder, not a blank name")]
     [InlineData("--data-dir=\t", "option '--data-dir' needs a folder, not a blank name")]
     [InlineData("--replay", "option '--replay' needs a value")]
