@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Quillfen.Game;
 using Quillfen.Platform;
 using Raylib_cs;
@@ -29,57 +30,63 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
-        var store = PreferenceStore.Open(folder, log);
-        if (!OpenWindow(log))
-        {
-            return 1;
-        }
 
-        // Sound needs the window's context to exist first, and the engine needs the sound device.
-        var audio = new RaylibAudioDevice(log);
-        SceneRenderer? renderer = null;
-        var engine = new Engine(new EngineOptions
+        // Opening the window is most of a bare program's start. The fonts are rasterised and the game's world
+        // (sound output, engine, first scene) is built on workers meanwhile, so the first frame is drawn soon
+        // after the window exists, already complete. Nothing there touches the window: the scene is plain
+        // data until the renderer draws it, and sound output does not depend on the window.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepLargeBlocksApart();
+        using var fonts = UiFontPreload.Start(UiLayer.FontSizeFor(options.Width, options.Height));
+        StartWorker("code warm-up", ThreadPriority.Normal, () => WarmCode(log, typeof(GameHost).Assembly));
+        var building = new TaskCompletionSource<(Engine Engine, RaylibAudioDevice Audio, string? First)>();
+        StartWorker("world", ThreadPriority.Normal, () =>
         {
-            Log = log,
-            Store = store,
-            Seed = options.Seed,
-            ScreenWidth = Raylib.GetRenderWidth(),
-            ScreenHeight = Raylib.GetRenderHeight(),
-            Audio = audio,
-            FrameGrabber = new RaylibFrameGrabber(),
-            Clipboard = new RaylibClipboard(),
-            DataFolder = folder,
-        });
-        try
-        {
-            var first = SceneSetup.Register(engine);
-            if (options.Scene is { } requested)
+            try
             {
-                if (!engine.Scenes.IsRegistered(requested))
-                {
-                    Console.Error.WriteLine($"Quillfen: there is no scene called '{requested}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
-                    return 2;
-                }
-
-                first = requested;
+                building.SetResult(BuildWorld(folder, log));
+            }
+            catch (Exception e)
+            {
+                building.SetException(e);
+                return;
             }
 
-            if (options.Autoplay is { } mode)
+            // The rest of the game's code, so the player's first level start does not pay for compiling it.
+            Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+            WarmCode(log, typeof(Engine).Assembly, typeof(IngameManager).Assembly);
+            NativeHeap.Trim();
+        });
+        var opened = OpenWindow(log);
+        var world = building.Task.GetAwaiter().GetResult();
+        var engine = world.Engine;
+        SceneRenderer? renderer = null;
+        try
+        {
+            if (!opened)
             {
-                AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
+                return 1;
+            }
+
+            if (world.First is not { } first)
+            {
+                Console.Error.WriteLine($"Quillfen: there is no scene called '{options.Scene}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                return 2;
+            }
+
+            // The window may have come out another size than asked for (a scaled display, full screen).
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
+            {
+                engine.Screen.Resize(width, height);
             }
 
             renderer = new SceneRenderer(log);
-            layers.Add(new UiLayer());
+            layers.Add(new UiLayer(preload: fonts));
 
             // House ads cover everything, the UI included, so they are the last layer.
-            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
-            if (options.Environment is { } environment)
-            {
-                IngameManager.SetPlatformType(environment);
-            }
-
-            engine.Scenes.LoadSceneNow(first);
+            layers.Add(new HouseAdLayer(fonts));
             Loop(engine, renderer);
         }
         finally
@@ -95,11 +102,59 @@ internal sealed unsafe class GameHost
 
             // The window goes first: closing the sound output can wait on the sound server for a second or
             // more, and a player who closed the game should not watch its window linger meanwhile.
-            Raylib.CloseWindow();
-            audio.Dispose();
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            world.Audio.Dispose();
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// Opens the sound output and makes the engine with its scenes registered, off the window's thread. The
+    /// first scene (null when the one asked for does not exist) is loaded.
+    /// </summary>
+    private (Engine Engine, RaylibAudioDevice Audio, string? First) BuildWorld(string folder, Log log)
+    {
+        var store = PreferenceStore.Open(folder, log);
+        var audio = new RaylibAudioDevice(log);
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Store = store,
+            Seed = options.Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            Audio = audio,
+            FrameGrabber = new RaylibFrameGrabber(),
+            Clipboard = new RaylibClipboard(),
+            DataFolder = folder,
+        });
+        string? first = SceneSetup.Register(engine);
+        if (options.Scene is { } requested)
+        {
+            first = engine.Scenes.IsRegistered(requested) ? requested : null;
+        }
+
+        if (options.Autoplay is { } mode)
+        {
+            AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
+        }
+
+        if (options.Environment is { } environment)
+        {
+            IngameManager.SetPlatformType(environment);
+        }
+
+        if (first is not null)
+        {
+            engine.Scenes.LoadSceneNow(first);
+        }
+
+        return (engine, audio, first);
     }
 
     private bool OpenWindow(Log log)
@@ -111,7 +166,6 @@ internal sealed unsafe class GameHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
@@ -141,6 +195,7 @@ internal sealed unsafe class GameHost
         var frames = 0;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
+        var garbage = new GarbageBudget();
         while (!Raylib.WindowShouldClose())
         {
             // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
@@ -190,10 +245,7 @@ internal sealed unsafe class GameHost
             }
 
             Raylib.EndDrawing();
-            if (frames == 1)
-            {
-                WarmCodeInTheBackground(engine.Log);
-            }
+            garbage.EndFrame();
 
             if (frames == 1 && options.Frames is not null)
             {
@@ -209,30 +261,24 @@ internal sealed unsafe class GameHost
         }
     }
 
+    private static void StartWorker(string name, ThreadPriority priority, Action work) =>
+        new Thread(() => work()) { IsBackground = true, Priority = priority, Name = name }.Start();
+
     /// <summary>
-    /// Compiles the game's code on a low-priority worker once the first frame is up, so the player's first
-    /// level start does not pay for compiling the in-game scene's code on its frames.
+    /// Compiles the methods of some assemblies ahead of their first call (the runtime compiles each the first
+    /// time it runs, which would otherwise land on the frames that first use it).
     /// </summary>
-    private static void WarmCodeInTheBackground(Log log)
+    private static void WarmCode(Log log, params Assembly[] assemblies)
     {
-        var worker = new Thread(() =>
+        try
         {
-            try
-            {
-                CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Only a head start is lost: the runtime compiles what it needs as it runs.
-                log.Warning($"compiling the game's code ahead failed: {e.Message}");
-            }
-        })
+            CodeWarmer.Prepare(assemblies);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "code warm-up",
-        };
-        worker.Start();
+            // Only a head start is lost: the runtime compiles what it needs as it runs.
+            log.Warning($"compiling the game's code ahead failed: {e.Message}");
+        }
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

@@ -164,6 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (frame % 120 == 0)
         {
             meshes.Evict(frame, list);
+            textures.Sweep();
         }
     }
 
