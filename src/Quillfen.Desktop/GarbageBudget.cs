@@ -14,6 +14,10 @@ internal sealed class GarbageBudget
     // Reading the allocation counter is cheap, but there is no need to on every frame.
     private const int CheckEveryFrames = 30;
 
+    // About a minute at 60 frames a second.
+    private const int TrimEveryFrames = 3600;
+
+    private readonly Trimmer trim = new();
     private readonly long budget;
     private long mark;
     private int collections = -1;
@@ -24,10 +28,19 @@ internal sealed class GarbageBudget
     /// <summary>Collections this budget asked for.</summary>
     public int Induced { get; private set; }
 
-    /// <summary>Call once a frame; collects the newest objects when the budget is spent.</summary>
+    /// <summary>
+    /// Call once a frame; collects the newest objects when the budget is spent, and now and then has a worker
+    /// give the native heap's free memory back (levels built and dropped, pictures read back, sound streams
+    /// opened and closed leave it in holes the C library keeps).
+    /// </summary>
     public void EndFrame()
     {
-        if (++frames % CheckEveryFrames != 0)
+        if (++frames % TrimEveryFrames == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(trim, preferLocal: false);
+        }
+
+        if (frames % CheckEveryFrames != 0)
         {
             return;
         }
@@ -51,5 +64,11 @@ internal sealed class GarbageBudget
         Induced++;
         collections = GC.CollectionCount(0);
         mark = GC.GetTotalAllocatedBytes(precise: false);
+    }
+
+    /// <summary>One work item, queued again and again, so asking for a trim allocates nothing.</summary>
+    private sealed class Trimmer : IThreadPoolWorkItem
+    {
+        public void Execute() => NativeHeap.Trim();
     }
 }
