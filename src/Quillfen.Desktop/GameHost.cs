@@ -58,7 +58,18 @@ internal sealed unsafe class GameHost
             NativeHeap.Trim();
         });
         var opened = OpenWindow(log);
-        var world = building.Task.GetAwaiter().GetResult();
+        (Engine Engine, RaylibAudioDevice Audio, string? First) world;
+        try
+        {
+            world = building.Task.GetAwaiter().GetResult();
+        }
+        catch when (opened)
+        {
+            // The failure goes on as before; the window should not outlive it.
+            Raylib.CloseWindow();
+            throw;
+        }
+
         var engine = world.Engine;
         SceneRenderer? renderer = null;
         try
