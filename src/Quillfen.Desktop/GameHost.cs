@@ -30,6 +30,14 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = ReplayRunner.Load(replayPath)) is null)
+        {
+            return 2;
+        }
+
+        // A replay opens the window at the size it was recorded at.
+        var screen = replay?.FirstScreen() ?? (options.Width, options.Height);
 
         // Opening the window is most of a bare program's start. The fonts are rasterised and the game's world
         // (sound output, engine, first scene) is built on workers meanwhile, so the first frame is drawn soon
@@ -37,14 +45,14 @@ internal sealed unsafe class GameHost
         // data until the renderer draws it, and sound output does not depend on the window.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeHeap.KeepLargeBlocksApart();
-        using var fonts = UiFontPreload.Start(UiLayer.FontSizeFor(options.Width, options.Height));
+        using var fonts = UiFontPreload.Start(UiLayer.FontSizeFor(screen.Width, screen.Height));
         StartWorker("code warm-up", ThreadPriority.Normal, () => WarmCode(log, typeof(GameHost).Assembly));
         var building = new TaskCompletionSource<(Engine Engine, RaylibAudioDevice Audio, string? First)>();
         StartWorker("world", ThreadPriority.Normal, () =>
         {
             try
             {
-                building.SetResult(BuildWorld(folder, log));
+                building.SetResult(BuildWorld(folder, log, replay, screen));
             }
             catch (Exception e)
             {
@@ -52,12 +60,14 @@ internal sealed unsafe class GameHost
                 return;
             }
 
-            // The rest of the game's code, so the player's first level start does not pay for compiling it.
+            // The pictures made in code and the rest of the game's code, so the player's first scene change and
+            // level start pay for neither on their frames.
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+            PaintPicturesAhead(log);
             WarmCode(log, typeof(Engine).Assembly, typeof(IngameManager).Assembly);
             NativeHeap.Trim();
         });
-        var opened = OpenWindow(log);
+        var opened = OpenWindow(log, replay?.FirstScreen());
         (Engine Engine, RaylibAudioDevice Audio, string? First) world;
         try
         {
@@ -100,6 +110,10 @@ internal sealed unsafe class GameHost
             layers.Add(new HouseAdLayer(fonts));
             Loop(engine, renderer);
         }
+        catch (Exception) when (SaveCrashReplay())
+        {
+            // Never reached: the filter only writes the run so far before the exception goes on.
+        }
         finally
         {
             // Shutting the engine down saves the store and finishes screenshots still being written.
@@ -128,17 +142,17 @@ internal sealed unsafe class GameHost
     /// Opens the sound output and makes the engine with its scenes registered, off the window's thread. The
     /// first scene (null when the one asked for does not exist) is loaded.
     /// </summary>
-    private (Engine Engine, RaylibAudioDevice Audio, string? First) BuildWorld(string folder, Log log)
+    private (Engine Engine, RaylibAudioDevice Audio, string? First) BuildWorld(string folder, Log log, Replay? replay, (int Width, int Height) screen)
     {
-        var store = PreferenceStore.Open(folder, log);
+        var store = replay is null ? PreferenceStore.Open(folder, log) : ReplayRunner.StoreFor(replay, log);
         var audio = new RaylibAudioDevice(log);
         var engine = new Engine(new EngineOptions
         {
             Log = log,
             Store = store,
             Seed = options.Seed,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
             Audio = audio,
             FrameGrabber = new RaylibFrameGrabber(),
             Clipboard = new RaylibClipboard(),
@@ -147,10 +161,19 @@ internal sealed unsafe class GameHost
         string? first = SceneSetup.Register(engine);
         if (options.Scene is { } requested)
         {
-            first = engine.Scenes.IsRegistered(requested) ? requested : null;
+            if (!engine.Scenes.IsRegistered(requested))
+            {
+                return (engine, audio, null);
+            }
+
+            first = requested;
         }
 
-        if (options.Autoplay is { } mode)
+        if (replay is not null)
+        {
+            first = ReplayRunner.Start(engine, replay);
+        }
+        else if (options.Autoplay is { } mode)
         {
             AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
         }
@@ -160,26 +183,27 @@ internal sealed unsafe class GameHost
             IngameManager.SetPlatformType(environment);
         }
 
-        if (first is not null)
-        {
-            engine.Scenes.LoadSceneNow(first);
-        }
-
+        engine.Scenes.LoadSceneNow(first);
         return (engine, audio, first);
     }
 
-    private bool OpenWindow(Log log)
+    // Runs inside the exception filter, before the stack unwinds and the level is torn down.
+    private static bool SaveCrashReplay()
     {
-        // Multisampling keeps the bevels and the thin trap spikes clean at phone size.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint;
+        LevelRecorder.SaveCrashReplay();
+        return false;
+    }
+
+    private bool OpenWindow(Log log, (int Width, int Height)? size = null)
+    {
+        // Multisampled where a GPU draws the window (see GraphicsWindow).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!options.NoVsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, Title);
-        if (!Raylib.IsWindowReady())
+        if (!GraphicsWindow.Open(flags, size?.Width ?? options.Width, size?.Height ?? options.Height, Title, log))
         {
             log.Error("the window could not be opened (is there a display?)");
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
@@ -227,7 +251,8 @@ internal sealed unsafe class GameHost
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             // A minimised window has no surface; the game keeps the size it last had.
-            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
+            // A replay sizes the game's screen as it was recorded, whatever the window does.
+            if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
                 engine.Screen.Resize(width, height);
             }
@@ -289,6 +314,19 @@ internal sealed unsafe class GameHost
         {
             // Only a head start is lost: the runtime compiles what it needs as it runs.
             log.Warning($"compiling the game's code ahead failed: {e.Message}");
+        }
+    }
+
+    private static void PaintPicturesAhead(Log log)
+    {
+        try
+        {
+            UiPictures.PaintAhead();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start is lost: a picture is painted when first shown.
+            log.Warning($"painting the pictures ahead failed: {e.Message}");
         }
     }
 

@@ -18,6 +18,11 @@ internal static class Program
             return 0;
         }
 
+        if (options.VerifyReplay)
+        {
+            return ReplayRunner.Verify(options);
+        }
+
         return options.BenchRender ? RenderBenchmark.Run(options) : new GameHost(options).Run();
     }
 }

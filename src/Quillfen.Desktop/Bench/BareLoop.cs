@@ -8,9 +8,9 @@ using Mesh = Quillfen.Platform.Mesh;
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// The yardstick of the load test: the same meshes at the same places drawn the plain raylib way, one
-/// DrawMesh each with a simple lit shader, a gradient for the sky and the same UI panels, with no engine,
-/// no batching and no sorting.
+/// The yardstick of the load test: what a careful raylib user would write to draw the same frame. The
+/// meshes and places the renderer drew are taken from its last frame; each mesh and colour is one
+/// DrawMeshInstanced call through one lit shader, over a gradient sky, with no engine, no UI, no sorting.
 /// </summary>
 internal sealed unsafe class BareLoop : IDisposable
 {
@@ -19,15 +19,15 @@ internal sealed unsafe class BareLoop : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = mat3(instanceTransform) * vertexNormal;
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -45,7 +45,7 @@ internal sealed unsafe class BareLoop : IDisposable
         """;
 
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4 World, Raylib_cs.Color Color)> draws = [];
+    private readonly List<Group> groups = [];
     private readonly Shader shader;
     private Material material;
     private Matrix4x4 view;
@@ -56,16 +56,19 @@ internal sealed unsafe class BareLoop : IDisposable
     public BareLoop()
     {
         shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
     }
 
-    public int DrawCount => draws.Count;
+    /// <summary>Draw calls a frame makes.</summary>
+    public int DrawCount => groups.Count;
 
     /// <summary>Takes the meshes, places and colours of everything the renderer drew in its last frame.</summary>
     public void Capture(RenderList list, Color skyTop, Color skyBottom)
     {
-        draws.Clear();
+        groups.Clear();
         view = list.View;
         projection = list.Projection;
         top = SceneRenderer.ToRaylib(skyTop);
@@ -77,9 +80,14 @@ internal sealed unsafe class BareLoop : IDisposable
             for (var i = 0; i < batch.InstanceCount; i++)
             {
                 ref readonly var d = ref instances[batch.FirstInstance + i];
-                var c = new Color(d.Color.X, d.Color.Y, d.Color.Z, d.Color.W);
-                draws.Add((mesh, Matrix4x4.Transpose(d.World), SceneRenderer.ToRaylib(c)));
+                var color = SceneRenderer.ToRaylib(new Color(d.Color.X, d.Color.Y, d.Color.Z, d.Color.W));
+                GroupFor(mesh, color).Transforms.Add(Matrix4x4.Transpose(d.World));
             }
+        }
+
+        foreach (var g in groups)
+        {
+            g.Array = [.. g.Transforms];
         }
     }
 
@@ -100,10 +108,10 @@ internal sealed unsafe class BareLoop : IDisposable
         Rlgl.MultMatrixf((float*)&v);
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(0);
-        foreach (var (mesh, world, color) in draws)
+        foreach (var g in groups)
         {
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-            Raylib.DrawMesh(mesh, material, world);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = g.Color;
+            Raylib.DrawMeshInstanced(g.Mesh, material, g.Array, g.Array.Length);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -125,6 +133,21 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.UnloadShader(shader);
     }
 
+    private Group GroupFor(Raylib_cs.Mesh mesh, Raylib_cs.Color color)
+    {
+        foreach (var g in groups)
+        {
+            if (g.Mesh.VaoId == mesh.VaoId && g.Color.R == color.R && g.Color.G == color.G && g.Color.B == color.B && g.Color.A == color.A)
+            {
+                return g;
+            }
+        }
+
+        var group = new Group { Mesh = mesh, Color = color };
+        groups.Add(group);
+        return group;
+    }
+
     private Raylib_cs.Mesh Upload(Mesh source)
     {
         if (meshes.TryGetValue(source, out var mesh))
@@ -140,20 +163,19 @@ internal sealed unsafe class BareLoop : IDisposable
         mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(source.Indices.Length * sizeof(ushort)));
         for (var i = 0; i < n; i++)
         {
-            var v = source.Vertices[i];
-            var nn = source.Normals[i];
-            var c = source.Colors?[i] ?? Color.White;
-            mesh.Vertices[i * 3] = v.X;
-            mesh.Vertices[(i * 3) + 1] = v.Y;
-            mesh.Vertices[(i * 3) + 2] = v.Z;
-            mesh.Normals[i * 3] = nn.X;
-            mesh.Normals[(i * 3) + 1] = nn.Y;
-            mesh.Normals[(i * 3) + 2] = nn.Z;
-            var rc = SceneRenderer.ToRaylib(c);
-            mesh.Colors[i * 4] = rc.R;
-            mesh.Colors[(i * 4) + 1] = rc.G;
-            mesh.Colors[(i * 4) + 2] = rc.B;
-            mesh.Colors[(i * 4) + 3] = rc.A;
+            var p = source.Vertices[i];
+            var normal = source.Normals[i];
+            var c = SceneRenderer.ToRaylib(source.Colors?[i] ?? Color.White);
+            mesh.Vertices[i * 3] = p.X;
+            mesh.Vertices[(i * 3) + 1] = p.Y;
+            mesh.Vertices[(i * 3) + 2] = p.Z;
+            mesh.Normals[i * 3] = normal.X;
+            mesh.Normals[(i * 3) + 1] = normal.Y;
+            mesh.Normals[(i * 3) + 2] = normal.Z;
+            mesh.Colors[i * 4] = c.R;
+            mesh.Colors[(i * 4) + 1] = c.G;
+            mesh.Colors[(i * 4) + 2] = c.B;
+            mesh.Colors[(i * 4) + 3] = c.A;
         }
 
         for (var i = 0; i < source.Indices.Length; i++)
@@ -164,5 +186,13 @@ internal sealed unsafe class BareLoop : IDisposable
         Raylib.UploadMesh(ref mesh, false);
         meshes[source] = mesh;
         return mesh;
+    }
+
+    private sealed class Group
+    {
+        public Raylib_cs.Mesh Mesh;
+        public Raylib_cs.Color Color;
+        public List<Matrix4x4> Transforms { get; } = [];
+        public Matrix4x4[] Array { get; set; } = [];
     }
 }

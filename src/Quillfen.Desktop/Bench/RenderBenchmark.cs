@@ -1,30 +1,43 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quillfen.Game;
 using Quillfen.Platform;
 using Raylib_cs;
+using Color = Quillfen.Platform.Color;
 
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// The renderer's load test in a real window: the load-test scene drawn by the host (input, engine frame,
-/// renderer, a screen of UI, end of frame, present) in turns with a bare raylib loop drawing the same
-/// meshes, so both are measured side by side in one run. Prints frames per second, the main thread's CPU
-/// time per frame (medians) and their ratio, and the managed bytes allocated per frame.
+/// The renderer's load test in a real window: a busy level of the real game (level 60 in the red
+/// environment, played by the skilled auto-player, its in-game UI on) drawn by the host as the program
+/// draws it, in turns with a bare raylib loop drawing the same meshes, so both are measured side by side
+/// in one run. What a frame costs is the CPU time of the whole process over a round divided by its frames:
+/// software OpenGL works on its own threads, and their work does not line up with frame boundaries. The
+/// game is also measured without its UI and without its sky, to show where its cost lies. The host frame's
+/// managed allocations are counted frame by frame.
 /// </summary>
 internal static class RenderBenchmark
 {
-    private const int WarmUpFrames = 120;
+    public const int Level = 60;
+
+    private const int WarmUpFrames = 180;
     private const int Rounds = 5;
-    private const int DefaultFramesPerRound = 240;
+    private const int DefaultFramesPerRound = 150;
+
+    private enum Kind
+    {
+        Game,
+        GameWithoutUi,
+        GameWithoutSky,
+        Bare,
+    }
 
     public static int Run(HostOptions options)
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : Directory.CreateTempSubdirectory("quillfen-bench-").FullName;
         using var log = new Log(Path.Combine(folder, "bench.log"), TextWriter.Null);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Quillfen renderer benchmark");
-        if (!Raylib.IsWindowReady())
+        if (!GraphicsWindow.Open(ConfigFlags.HighDpiWindow, options.Width, options.Height, "Quillfen renderer benchmark", log))
         {
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
             return 1;
@@ -33,53 +46,85 @@ internal static class RenderBenchmark
         Raylib.SetTargetFPS(0);
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
-        using var engine = new Engine(new EngineOptions { Log = log, Seed = options.Seed ?? 1, ScreenWidth = width, ScreenHeight = height });
-        BenchScene.Register(engine);
-        engine.Scenes.LoadSceneNow(BenchScene.Name);
+        var store = PreferenceStore.Open(folder, log);
+        using var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Store = store,
+            Seed = options.Seed ?? 600,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            FrameGrabber = new RaylibFrameGrabber(),
+            DataFolder = folder,
+        });
+        SceneSetup.Register(engine);
+        AutoPlayer.AttachPersistent(engine, AutoPlayerMode.Skilled, options.Seed ?? 600);
         var renderer = new SceneRenderer(log);
         var bare = new BareLoop();
-        var layer = new UiLayer();
+        var layers = new IFrameLayer[] { new UiLayer(), new HouseAdLayer(FontLocator.Find(bold: true)) };
         var input = new InputBridge();
         var framesPerRound = options.Frames ?? DefaultFramesPerRound;
-        var host = new Samples(Rounds * framesPerRound);
-        var plain = new Samples(Rounds * framesPerRound);
-        long renderBytes = 0, frameBytes = 0;
+        var kinds = Enum.GetValues<Kind>();
+        var rounds = new Round[kinds.Length, Rounds];
+        var census = new Census();
+        var restarts = 0;
+        var environment = options.Environment ?? PlatformType.RED;
         try
         {
-            for (var i = 0; i < WarmUpFrames; i++)
-            {
-                HostFrame(engine, renderer, layer, input, width, height, null, ref renderBytes, ref frameBytes);
-            }
-
-            var scene = engine.Scenes.ActiveScene;
-            var sky = scene.Sky!;
-            bare.Capture(renderer.List, sky.GetColor(SkyProperties.TopColor), sky.GetColor(SkyProperties.BottomColor));
-            for (var i = 0; i < WarmUpFrames / 2; i++)
-            {
-                BareFrame(bare, layer, engine, width, height, null);
-            }
-
-            renderBytes = 0;
-            frameBytes = 0;
+            StartLevel(engine, renderer, layers, input, width, height, environment);
             for (var r = 0; r < Rounds; r++)
             {
-                for (var i = 0; i < framesPerRound; i++)
+                for (var k = 0; k < kinds.Length; k++)
                 {
-                    HostFrame(engine, renderer, layer, input, width, height, host, ref renderBytes, ref frameBytes);
-                }
+                    var kind = kinds[k];
+                    if (!IsPlaying())
+                    {
+                        StartLevel(engine, renderer, layers, input, width, height, environment);
+                        restarts++;
+                    }
 
-                for (var i = 0; i < framesPerRound; i++)
-                {
-                    BareFrame(bare, layer, engine, width, height, plain);
+                    if (kind == Kind.Bare)
+                    {
+                        var sky = engine.Scenes.ActiveScene.Sky;
+                        var topColor = sky?.GetColor(SkyProperties.TopColor) ?? Color.Black;
+                        var bottomColor = sky?.GetColor(SkyProperties.BottomColor) ?? Color.Black;
+                        bare.Capture(renderer.List, topColor, bottomColor);
+                    }
+
+                    renderer.DrawsSky = kind != Kind.GameWithoutSky;
+                    var cpu = ProcessClock.Seconds();
+                    var mainCpu = ProcessClock.ThreadSeconds();
+                    var wall = Stopwatch.GetTimestamp();
+                    for (var i = 0; i < framesPerRound; i++)
+                    {
+                        if (kind == Kind.Bare)
+                        {
+                            BareFrame(bare, width, height);
+                        }
+                        else
+                        {
+                            HostFrame(engine, renderer, kind == Kind.GameWithoutUi ? [] : layers, input, width, height, kind == Kind.Game ? census : null);
+                        }
+                    }
+
+                    rounds[k, r] = new Round(
+                        (ProcessClock.Seconds() - cpu) * 1000.0 / framesPerRound,
+                        Stopwatch.GetElapsedTime(wall).TotalMilliseconds / framesPerRound,
+                        (ProcessClock.ThreadSeconds() - mainCpu) * 1000.0 / framesPerRound);
                 }
             }
 
-            Report(host, plain, renderer, bare, layer, renderBytes, frameBytes, width, height);
+            renderer.DrawsSky = true;
+            Report(rounds, kinds, census, renderer, bare, framesPerRound, restarts, environment, width, height);
         }
         finally
         {
             engine.Shutdown();
-            layer.Dispose();
+            foreach (var layer in layers)
+            {
+                layer.Dispose();
+            }
+
             bare.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
@@ -88,86 +133,160 @@ internal static class RenderBenchmark
         return 0;
     }
 
-    private static void HostFrame(Engine engine, SceneRenderer renderer, IFrameLayer layer, InputBridge input, int width, int height, Samples? samples, ref long renderBytes, ref long frameBytes)
+    private static bool IsPlaying() =>
+        IngameManager.Instance is { IngameState: IngameState.Ingame_Playing } && PlayerController.Instance is { PlayerState: PlayerState.Player_Living };
+
+    /// <summary>Loads the level anew and plays it until it is past the speed ramp with pools and caches warm.</summary>
+    private static void StartLevel(Engine engine, SceneRenderer renderer, IFrameLayer[] layers, InputBridge input, int width, int height, PlatformType environment)
+    {
+        IngameManager.SetPlatformType(environment);
+        engine.Store.SetInt(IngameManager.SAVED_LEVEL_PPK, Level);
+        engine.Scenes.LoadSceneNow(IngameScene.Name);
+        for (var i = 0; i < 600 && !IsPlaying(); i++)
+        {
+            HostFrame(engine, renderer, layers, input, width, height, null);
+        }
+
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            HostFrame(engine, renderer, layers, input, width, height, null);
+        }
+    }
+
+    /// <summary>One frame as the program's loop makes it: input, the engine's frame, the scene, the layers, end of frame, present.</summary>
+    private static void HostFrame(Engine engine, SceneRenderer renderer, IFrameLayer[] layers, InputBridge input, int width, int height, Census? census)
     {
         var wall = Stopwatch.GetTimestamp();
-        var cpu = ThreadClock.Seconds();
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         input.Poll(engine.Input);
         engine.Tick(1f / 60f);
+        var afterTick = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
-        var beforeRender = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(engine, width, height);
-        renderBytes += GC.GetAllocatedBytesForCurrentThread() - beforeRender;
-        layer.Draw(engine);
+        var afterRender = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < layers.Length; i++)
+        {
+            layers[i].Draw(engine);
+        }
+
+        var afterLayers = GC.GetAllocatedBytesForCurrentThread();
         Rlgl.DrawRenderBatchActive();
         engine.EndFrame();
         Raylib.EndDrawing();
-        frameBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        samples?.Add(Stopwatch.GetElapsedTime(wall).TotalMilliseconds, (ThreadClock.Seconds() - cpu) * 1000.0);
+        var end = GC.GetAllocatedBytesForCurrentThread();
+        census?.Add(end - bytes, Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), afterTick - bytes, afterRender - afterTick, afterLayers - afterRender);
     }
 
-    private static void BareFrame(BareLoop bare, IFrameLayer layer, Engine engine, int width, int height, Samples? samples)
+    private static void BareFrame(BareLoop bare, int width, int height)
     {
-        var wall = Stopwatch.GetTimestamp();
-        var cpu = ThreadClock.Seconds();
         Raylib.BeginDrawing();
         bare.Draw(width, height);
-        layer.Draw(engine);
         Raylib.EndDrawing();
-        samples?.Add(Stopwatch.GetElapsedTime(wall).TotalMilliseconds, (ThreadClock.Seconds() - cpu) * 1000.0);
     }
 
-    private static void Report(Samples host, Samples plain, SceneRenderer renderer, BareLoop bare, UiLayer layer, long renderBytes, long frameBytes, int width, int height)
+    private static void Report(Round[,] rounds, Kind[] kinds, Census census, SceneRenderer renderer, BareLoop bare, int framesPerRound, int restarts, PlatformType environment, int width, int height)
     {
         var c = CultureInfo.InvariantCulture;
-        var frames = host.Count;
-        Console.WriteLine(string.Create(c, $"Renderer load test at {width}x{height}: {BenchScene.Platforms} platforms, {BenchScene.Coins} coins, {BenchScene.Traps} traps, 2 bursts, a home screen of {layer.LastDrawCount} UI visuals"));
-        Console.WriteLine(string.Create(c, $"{Rounds} rounds of {frames / Rounds} frames each, host and bare loop in turns; medians per frame"));
+        var bareIndex = Array.IndexOf(kinds, Kind.Bare);
+        Console.WriteLine(string.Create(c, $"Renderer load test at {width}x{height}: level {Level} ({environment}), skilled auto-player, in-game UI; {Rounds} rounds of {framesPerRound} frames, the loops in turns"));
+        Console.WriteLine(ProcessClock.IsCpuTime ? "CPU: the whole process, every thread (getrusage), per frame over each round" : "CPU: not readable here; wall time stands in");
+        Console.WriteLine(string.Create(c, $"Graphics: {GraphicsWindow.Renderer ?? "renderer unknown"}, {(GraphicsWindow.Multisampled ? "4x multisampling" : "no multisampling")} in both loops"));
         Console.WriteLine();
-        Console.WriteLine("                      wall ms    fps   main-thread CPU ms   draw calls");
-        Console.WriteLine(string.Create(c, $"  host (engine+draw)  {host.MedianWall,7:F2} {1000.0 / host.MedianWall,6:F1}   {host.MedianCpu,18:F2}   {renderer.DrawCallCount,10}"));
-        Console.WriteLine(string.Create(c, $"  bare raylib loop    {plain.MedianWall,7:F2} {1000.0 / plain.MedianWall,6:F1}   {plain.MedianCpu,18:F2}   {bare.DrawCount,10}"));
+        Console.WriteLine("                        CPU ms/frame (median, range)   main thread   wall ms/frame   CPU ratio to bare (median, range)");
+        for (var k = 0; k < kinds.Length; k++)
+        {
+            var cpu = Column(rounds, k, r => r.CpuMs);
+            var wall = Column(rounds, k, r => r.WallMs);
+            var main = Column(rounds, k, r => r.MainThreadMs);
+            var ratios = new double[Rounds];
+            for (var r = 0; r < Rounds; r++)
+            {
+                ratios[r] = rounds[k, r].CpuMs / rounds[bareIndex, r].CpuMs;
+            }
+
+            Array.Sort(ratios);
+            Console.WriteLine(string.Create(c, $"  {Label(kinds[k]),-22} {cpu[Rounds / 2],7:F2} ({cpu[0]:F2}–{cpu[^1]:F2})        {main[Rounds / 2],7:F2}       {wall[Rounds / 2],7:F2}         {ratios[Rounds / 2]:F3} ({ratios[0]:F3}–{ratios[^1]:F3})"));
+        }
+
         Console.WriteLine();
-        Console.WriteLine(string.Create(c, $"  CPU ratio host/bare: {host.MedianCpu / plain.MedianCpu:F3}   wall ratio: {host.MedianWall / plain.MedianWall:F3}"));
-        Console.WriteLine(string.Create(c, $"  host fps, 5th percentile frame: {1000.0 / host.Percentile(0.95),6:F1}"));
-        Console.WriteLine(string.Create(c, $"  managed bytes per frame: renderer {renderBytes / (double)frames:F1}, whole host frame {frameBytes / (double)frames:F1}"));
-        Console.WriteLine(string.Create(c, $"  meshes uploaded: {renderer.MeshUploadCount}"));
+        Console.WriteLine(string.Create(c, $"  draw calls: game {renderer.DrawCallCount}, bare {bare.DrawCount}; level restarts between rounds: {restarts}"));
+        Console.WriteLine(string.Create(c, $"  game frames: median {census.Percentile(0.5):F2} ms, 95th percentile {census.Percentile(0.95):F2} ms, longest {census.Percentile(1.0):F2} ms"));
+        Console.WriteLine(string.Create(c, $"  managed bytes on the frame thread: {census.SteadyBytes / (double)Math.Max(1, census.SteadyFrames):F2} per playing frame over {census.SteadyFrames} frames ({census.SteadyAllocatingFrames} allocated); {census.OtherBytes} B over {census.OtherFrames} frames after the run ended"));
+        Console.WriteLine(string.Create(c, $"  of the playing frames' bytes: input and engine frame {census.SteadyParts.Engine} B, renderer {census.SteadyParts.Renderer} B, UI and ad layers {census.SteadyParts.Layers} B"));
     }
 
-    private sealed class Samples(int capacity)
+    private static string Label(Kind kind) => kind switch
     {
-        private readonly double[] wall = new double[capacity];
-        private readonly double[] cpu = new double[capacity];
+        Kind.Game => "game",
+        Kind.GameWithoutUi => "game without the UI",
+        Kind.GameWithoutSky => "game without the sky",
+        _ => "bare raylib loop",
+    };
 
-        public int Count { get; private set; }
-
-        public double MedianWall => Median(wall);
-
-        public double MedianCpu => Median(cpu);
-
-        public void Add(double wallMs, double cpuMs)
+    private static double[] Column(Round[,] rounds, int kind, Func<Round, double> pick)
+    {
+        var values = new double[Rounds];
+        for (var r = 0; r < Rounds; r++)
         {
-            if (Count < wall.Length)
+            values[r] = pick(rounds[kind, r]);
+        }
+
+        Array.Sort(values);
+        return values;
+    }
+
+    private readonly record struct Round(double CpuMs, double WallMs, double MainThreadMs);
+
+    /// <summary>Managed bytes and wall time of each measured host frame; preallocated, so counting allocates nothing.</summary>
+    private sealed class Census
+    {
+        private readonly List<double> frameMs = new(8192);
+
+        public long SteadyBytes { get; private set; }
+
+        public int SteadyFrames { get; private set; }
+
+        public int SteadyAllocatingFrames { get; private set; }
+
+        public long OtherBytes { get; private set; }
+
+        public int OtherFrames { get; private set; }
+
+        /// <summary>Of the playing frames' bytes: the input and engine frame, the renderer, the layers (the rest is the end of the frame).</summary>
+        public (long Engine, long Renderer, long Layers) SteadyParts { get; private set; }
+
+        public void Add(long bytes, double ms, bool playing, long engine, long renderer, long layers)
+        {
+            if (frameMs.Count < frameMs.Capacity)
             {
-                wall[Count] = wallMs;
-                cpu[Count] = cpuMs;
-                Count++;
+                frameMs.Add(ms);
+            }
+
+            if (playing)
+            {
+                SteadyBytes += bytes;
+                SteadyFrames++;
+                SteadyAllocatingFrames += bytes > 0 ? 1 : 0;
+                var parts = SteadyParts;
+                SteadyParts = (parts.Engine + engine, parts.Renderer + renderer, parts.Layers + layers);
+            }
+            else
+            {
+                OtherBytes += bytes;
+                OtherFrames++;
             }
         }
 
         public double Percentile(double p)
         {
-            var sorted = wall[..Count];
-            Array.Sort(sorted);
-            return sorted[Math.Min(Count - 1, (int)(p * Count))];
-        }
+            if (frameMs.Count == 0)
+            {
+                return 0;
+            }
 
-        private double Median(double[] values)
-        {
-            var sorted = values[..Count];
+            var sorted = frameMs.ToArray();
             Array.Sort(sorted);
-            return sorted[Count / 2];
+            return sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
         }
     }
 }

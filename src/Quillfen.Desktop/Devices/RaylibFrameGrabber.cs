@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillfen.Platform;
 using Raylib_cs;
 
@@ -5,11 +6,18 @@ namespace Quillfen.Desktop;
 
 /// <summary>
 /// Reads the back buffer for screenshots. It must run after the frame is drawn and before it is presented:
-/// the engine's end-of-frame phase, called before the buffers are swapped. raylib returns rows from the top
-/// already (it flips the GL rows), in RGBA, which is reduced here to the RGB the PNG wants.
+/// the engine's end-of-frame phase, called before the buffers are swapped. OpenGL is asked for RGB rows
+/// straight into a buffer reused from one screenshot to the next (given back once the picture is written),
+/// so a shot costs one read and a flip of the rows, and no allocation once a buffer of the size exists.
 /// </summary>
 internal sealed unsafe class RaylibFrameGrabber : IFrameGrabber
 {
+    private readonly ConcurrentBag<byte[]> spare = [];
+    private readonly Action<byte[]> giveBack;
+    private byte[] row = [];
+
+    public RaylibFrameGrabber() => giveBack = spare.Add;
+
     public RgbImage? Grab(ScreenInfo screen)
     {
         if (!Raylib.IsWindowReady())
@@ -17,34 +25,51 @@ internal sealed unsafe class RaylibFrameGrabber : IFrameGrabber
             return null;
         }
 
-        var image = Raylib.LoadImageFromScreen();
-        try
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width <= 0 || height <= 0 || GlFunctions.ReadPixels == null || GlFunctions.PixelStore == null)
         {
-            if (image.Data == null || image.Width <= 0 || image.Height <= 0)
-            {
-                return null;
-            }
-
-            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
-            {
-                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            }
-
-            var count = image.Width * image.Height;
-            var rgba = new ReadOnlySpan<byte>(image.Data, count * 4);
-            var rgb = new byte[count * 3];
-            for (int i = 0, o = 0; i < rgba.Length; i += 4, o += 3)
-            {
-                rgb[o] = rgba[i];
-                rgb[o + 1] = rgba[i + 1];
-                rgb[o + 2] = rgba[i + 2];
-            }
-
-            return new RgbImage(image.Width, image.Height, rgb);
+            return null;
         }
-        finally
+
+        // Flush raylib's batch so what it still holds is in the picture.
+        Rlgl.DrawRenderBatchActive();
+        var stride = width * 3;
+        var pixels = Take(stride * height);
+        fixed (byte* p = pixels)
         {
-            Raylib.UnloadImage(image);
+            GlFunctions.PixelStore(GlFunctions.PackAlignment, 1);
+            GlFunctions.ReadPixels(0, 0, width, height, GlFunctions.Rgb, GlFunctions.UnsignedByte, p);
         }
+
+        // OpenGL's rows run from the bottom; the picture's from the top.
+        if (row.Length != stride)
+        {
+            row = new byte[stride];
+        }
+
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.AsSpan(top * stride, stride);
+            var b = pixels.AsSpan(bottom * stride, stride);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+
+        return new RgbImage(width, height, pixels, giveBack);
+    }
+
+    private byte[] Take(int length)
+    {
+        while (spare.TryTake(out var buffer))
+        {
+            if (buffer.Length == length)
+            {
+                return buffer;
+            }
+        }
+
+        return new byte[length];
     }
 }

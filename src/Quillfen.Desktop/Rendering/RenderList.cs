@@ -18,6 +18,8 @@ internal sealed class RenderList
     private static readonly Material FallbackMaterial = new("Default", Color.White);
 
     private readonly Dictionary<Mesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> freeMeshIds = [];
+    private int highestMeshId;
     private readonly List<TrailRenderer> trails = [];
     private readonly List<SpriteRenderer> screenSprites = [];
     private readonly List<MeshRenderer> shadowCasters = [];
@@ -84,12 +86,16 @@ internal sealed class RenderList
     /// <summary>Pictures that cover the screen behind the 3D scene, lowest sorting order first.</summary>
     public IReadOnlyList<SpriteRenderer> ScreenSprites => screenSprites;
 
-    /// <summary>The drawn meshes seen so far, numbered in the order they first appeared.</summary>
+    /// <summary>
+    /// The number under which the opaque batches group a mesh's copies: one per mesh while it is known, never
+    /// one that another known mesh holds, since copies of two meshes under one number would all be drawn as
+    /// whichever came first. A forgotten mesh's number is given out again.
+    /// </summary>
     public int MeshIdOf(Mesh mesh)
     {
         if (!meshIds.TryGetValue(mesh, out var id))
         {
-            id = meshIds.Count + 1;
+            id = freeMeshIds.Count > 0 ? freeMeshIds.Pop() : ++highestMeshId;
             meshIds[mesh] = id;
         }
 
@@ -97,7 +103,13 @@ internal sealed class RenderList
     }
 
     /// <summary>Forgets meshes that are no longer drawn (the id table would otherwise only grow).</summary>
-    public void ForgetMesh(Mesh mesh) => meshIds.Remove(mesh);
+    public void ForgetMesh(Mesh mesh)
+    {
+        if (meshIds.Remove(mesh, out var id))
+        {
+            freeMeshIds.Push(id);
+        }
+    }
 
     /// <summary>Collects the frame from the active and the persistent scene as the main camera sees it.</summary>
     public void Collect(Engine engine, float aspect)

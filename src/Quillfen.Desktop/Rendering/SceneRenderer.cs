@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly TextureCache textures = new();
     private readonly SurfaceShader surface;
     private readonly SkyShader sky;
+    private readonly FrameTrace? trace = FrameTrace.FromEnvironment();
     private uint instanceBuffer;
     private int instanceCapacity;
     private int frame;
@@ -51,28 +52,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int DrawCallCount { get; private set; }
 
+    /// <summary>Off, the sky is left out (the load test uses it to show what the sky costs).</summary>
+    public bool DrawsSky { get; set; } = true;
+
     public int MeshUploadCount => meshes.UploadCount;
 
     public void Draw(Engine engine, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        trace?.Mark(engine);
         frame++;
         list.Collect(engine, height <= 0 ? 1f : width / (float)height);
         var scene = list.LightingScene;
         var background = scene?.BackgroundColor ?? Color.Black;
-        Raylib.ClearBackground(ToRaylib(background));
         SkyColors(scene, background, out var top, out var horizon, out var bottom);
         DrawCallCount = 0;
 
+        // A picture covering the screen hides the sky. The sky is laid first, over the whole screen with no
+        // depth test and no blending: software rasterisers fill such a pass at a fraction of the cost of one
+        // that tests each pixel's depth, so this is cheaper than filling only what the meshes left uncovered.
+        var skyMaterial = list.Camera is not null && surface.IsReady && list.ScreenSprites.Count == 0 && sky.IsReady && DrawsSky ? scene?.Sky : null;
+        if (skyMaterial is not null)
+        {
+            sky.Paint(skyMaterial, top, horizon, bottom, list.CameraRotation, list.Projection, width, height);
+        }
+
+        Raylib.ClearBackground(ToRaylib(background));
         DrawScreenSprites(width, height);
         if (list.Camera is null || !surface.IsReady)
         {
             return;
         }
 
-        // A picture covering the screen hides the sky; otherwise the sky is painted after the opaque
-        // meshes, only where they left the far plane, so its pixels are not shaded twice.
-        var skyMaterial = list.ScreenSprites.Count == 0 && sky.IsReady ? scene?.Sky : null;
+        if (skyMaterial is not null)
+        {
+            Rlgl.DisableDepthTest();
+            sky.Draw(width, height);
+            DrawCallCount++;
+        }
 
         Rlgl.DrawRenderBatchActive();
         UploadInstances();
@@ -89,11 +106,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = list.Batches;
         for (var i = 0; i < batches.Length; i++)
         {
-            if (i == list.OpaqueBatchCount && skyMaterial is not null)
-            {
-                DrawSky(skyMaterial, top, horizon, bottom, ref shading, ref depthWrites, ref culling);
-            }
-
             ref readonly var batch = ref batches[i];
             var gpu = meshes.Get(batch.Mesh, frame, instanceBuffer);
             if (gpu is null)
@@ -144,11 +156,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCallCount++;
         }
 
-        if (batches.Length == list.OpaqueBatchCount && skyMaterial is not null)
-        {
-            DrawSky(skyMaterial, top, horizon, bottom, ref shading, ref depthWrites, ref culling);
-        }
-
         surface.BindTexture(0);
         surface.End();
         Rlgl.DisableVertexArray();
@@ -161,7 +168,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
 
-        if (frame % 120 == 0)
+        if (frame % MeshCache.EvictEveryFrames == 0)
         {
             meshes.Evict(frame, list);
             textures.Sweep();
@@ -170,6 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        trace?.Write();
         meshes.Dispose();
         textures.Dispose();
         surface.Dispose();
@@ -195,18 +203,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         top = m.HasColor(SkyProperties.TopColor) ? m.GetColor(SkyProperties.TopColor) : m.Color;
         horizon = m.HasColor(SkyProperties.HorizonColor) ? m.GetColor(SkyProperties.HorizonColor) : Color.Lerp(top, Color.White, 0.5f);
         bottom = m.HasColor(SkyProperties.BottomColor) ? m.GetColor(SkyProperties.BottomColor) : horizon;
-    }
-
-    private void DrawSky(Platform.Material skyMaterial, Color top, Color horizon, Color bottom, ref SurfaceShading shading, ref bool depthWrites, ref bool culling)
-    {
-        sky.Draw(skyMaterial, top, horizon, bottom, list.CameraRotation, list.Projection);
-        DrawCallCount++;
-
-        // The sky leaves depth writes and culling on; the surface shader takes over again.
-        depthWrites = true;
-        culling = true;
-        surface.Resume();
-        shading = (SurfaceShading)255;
     }
 
     private void EnsureInstanceCapacity(int needed)

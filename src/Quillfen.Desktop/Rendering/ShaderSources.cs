@@ -22,11 +22,17 @@ internal static class ShaderSources
 
         uniform mat4 viewProjection;
         uniform vec4 uvRect;
+        uniform vec3 cameraPosition;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyBottom;
+        uniform vec2 fogRange;
 
         out vec3 fragPosition;
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec2 fragTexCoord;
+        out vec4 fragFog;
 
         void main()
         {
@@ -39,54 +45,69 @@ internal static class ShaderSources
             fragColor = vertexColor * instanceColor;
             fragTexCoord = uvRect.xy + vertexTexCoord * uvRect.zw;
             gl_Position = viewProjection * world;
+
+            // Distant things melt into the sky behind them. The fog changes slowly over a mesh, so it is
+            // found per vertex: per pixel it was a good part of what a software rasteriser spent.
+            vec3 toCamera = cameraPosition - world.xyz;
+            float dist = length(toCamera);
+            float y = -toCamera.y / max(dist, 1e-5);
+            bool up = y >= 0.0;
+            vec3 sky = mix(skyHorizon, up ? skyTop : skyBottom, pow(clamp(abs(y), 0.0, 1.0), up ? 0.55 : 0.45));
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            fragFog = vec4(sky, fog * fog * (3.0 - 2.0 * fog));
         }
         """;
 
-    public const string SurfaceFragment = """
-        #version 330
+    // One build per shading (LIT, TEXTURED or neither): software rasterisers run every branch of a shader
+    // for every pixel, so a branch on a uniform costs as much as the code it skips.
+    public static string SurfaceFragment(SurfaceShading shading) => shading switch
+    {
+        SurfaceShading.Lit => "#version 330\n#define LIT\n" + SurfaceFragmentBody,
+        SurfaceShading.Textured => "#version 330\n#define TEXTURED\n" + SurfaceFragmentBody,
+        _ => "#version 330\n" + SurfaceFragmentBody,
+    };
+
+    private const string SurfaceFragmentBody = """
         in vec3 fragPosition;
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec2 fragTexCoord;
+        in vec4 fragFog;
 
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 cameraPosition;
-        uniform vec3 skyTop;
         uniform vec3 skyHorizon;
-        uniform vec3 skyBottom;
-        uniform vec2 fogRange;
-        uniform int shading;
         uniform sampler2D texture0;
 
         out vec4 finalColor;
 
-        vec3 skyAlong(vec3 dir)
-        {
-            float y = dir.y;
-            return y >= 0.0 ? mix(skyHorizon, skyTop, pow(clamp(y, 0.0, 1.0), 0.55))
-                            : mix(skyHorizon, skyBottom, pow(clamp(-y, 0.0, 1.0), 0.45));
-        }
-
         void main()
         {
             vec4 base = fragColor;
-            if (shading == 2) base *= texture(texture0, fragTexCoord);
+        #ifdef TEXTURED
+            base *= texture(texture0, fragTexCoord);
+        #endif
             vec3 rgb = base.rgb;
-            vec3 toCamera = cameraPosition - fragPosition;
-            float dist = length(toCamera);
-            vec3 v = toCamera / max(dist, 1e-5);
-            if (shading == 0)
+        #ifdef LIT
             {
+                vec3 v = normalize(cameraPosition - fragPosition);
                 vec3 n = normalize(fragNormal);
                 vec3 l = -lightDirection;
                 float ndl = dot(n, l);
                 // Wrapped diffuse keeps the shaded sides soft instead of black.
                 float diffuse = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);
                 vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 48.0) * 0.22 * step(0.0, ndl);
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+                // Powers by multiplying: a software rasteriser's pow is two long polynomial series.
+                float s1 = max(dot(n, h), 0.0);
+                float s16 = s1 * s1;
+                s16 *= s16;
+                s16 *= s16;
+                s16 *= s16;
+                float specular = s16 * s16 * s16 * 0.22 * step(0.0, ndl);
+                float edge = 1.0 - max(dot(n, v), 0.0);
+                float rim = edge * edge * edge * 0.18;
                 float upness = n.y * 0.5 + 0.5;
                 vec3 ambient = ambientColor * mix(0.7, 1.0, upness);
                 // The sun shines along the run, away from the camera, so what faces the player (coins, the
@@ -95,30 +116,57 @@ internal static class ShaderSources
                 float fill = max(dot(n, v), 0.0) * (1.0 - diffuse) * 0.45;
                 rgb = rgb * (ambient + lightColor * (diffuse * 0.62 + fill)) + lightColor * specular + skyHorizon * rim;
             }
-            // Distant things melt into the sky behind them.
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            fog = fog * fog * (3.0 - 2.0 * fog);
-            rgb = mix(rgb, skyAlong(-v), fog);
+        #endif
+            rgb = mix(rgb, fragFog.rgb, fragFog.a);
             finalColor = vec4(rgb, base.a);
         }
         """;
 
+    // The sky is drawn as a rectangle through raylib's own batch. Its view ray is linear across the screen
+    // (the camera's rotation and projection only), so its far-plane point is found per corner and
+    // interpolated, and each pixel only normalises it.
     public const string SkyVertex = """
         #version 330
-        layout(location = 0) in vec3 vertexPosition;
-        out vec2 ndc;
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 inverseViewProjection;
+        uniform float rotation;
+        noperspective out vec3 ray;
+        out vec2 uv;
         void main()
         {
-            ndc = vertexPosition.xy;
-            // Just inside the far plane, so it passes the depth test only where nothing was drawn.
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+            vec4 clip = mvp * vec4(vertexPosition, 1.0);
+            vec4 far = inverseViewProjection * vec4(clip.xy / clip.w, 1.0, 1.0);
+            // Everything drawn on the sky turns with it about the vertical; the gradient is the same all round.
+            vec3 r = far.xyz / far.w;
+            float a = radians(rotation);
+            ray = vec3(cos(a) * r.x + sin(a) * r.z, r.y, -sin(a) * r.x + cos(a) * r.z);
+            uv = vertexTexCoord;
+            gl_Position = clip;
         }
         """;
 
-    public const string SkyFragment = """
+    // The clouds are painted into their texture with a triangle pair of our own, in the texture's own
+    // coordinates.
+    public const string SkyPaintVertex = """
         #version 330
-        in vec2 ndc;
+        layout(location = 0) in vec3 vertexPosition;
         uniform mat4 inverseViewProjection;
+        uniform float rotation;
+        noperspective out vec3 ray;
+        void main()
+        {
+            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
+            // Everything drawn on the sky turns with it about the vertical; the gradient is the same all round.
+            vec3 r = far.xyz / far.w;
+            float a = radians(rotation);
+            ray = vec3(cos(a) * r.x + sin(a) * r.z, r.y, -sin(a) * r.x + cos(a) * r.z);
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    private const string SkyCommon = """
         uniform vec3 topColor;
         uniform vec3 horizonColor;
         uniform vec3 bottomColor;
@@ -128,7 +176,6 @@ internal static class ShaderSources
         uniform vec3 cloudColor;
         uniform float hills;
         uniform vec3 hillColor;
-        out vec4 finalColor;
 
         float hash(vec2 p)
         {
@@ -136,6 +183,20 @@ internal static class ShaderSources
             p += dot(p, p + 45.32);
             return fract(p.x * p.y);
         }
+
+        float ridge(float az, float seed, float height)
+        {
+            return height * (0.5 + 0.3 * sin(az * 3.0 + seed) + 0.25 * sin(az * 8.0 + seed * 2.3)
+                             + 0.12 * sin(az * 19.0 + seed * 4.1) + 0.04 * sin(az * 43.0 + seed));
+        }
+
+        """;
+
+    // The gradient and the clouds, whose noise is most of the sky's cost and whose soft shapes survive being
+    // painted at a fraction of the resolution. Alpha keeps how much of the stars the clouds let through.
+    public const string SkyFragment = "#version 330\n" + SkyCommon + """
+        noperspective in vec3 ray;
+        out vec4 finalColor;
 
         float noise(vec2 p)
         {
@@ -162,45 +223,20 @@ internal static class ShaderSources
             return sum;
         }
 
-        float ridge(float az, float seed, float height)
-        {
-            return height * (0.5 + 0.3 * sin(az * 3.0 + seed) + 0.25 * sin(az * 8.0 + seed * 2.3)
-                             + 0.12 * sin(az * 19.0 + seed * 4.1) + 0.04 * sin(az * 43.0 + seed));
-        }
-
         void main()
         {
-            vec4 far = inverseViewProjection * vec4(ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w);
+            vec3 dir = normalize(ray);
             float y = dir.y;
             vec3 col = y >= 0.0 ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), 0.55))
                                 : mix(horizonColor, bottomColor, pow(clamp(-y, 0.0, 1.0), 0.45));
-
-            // Everything drawn on the sky turns with it; the gradient is the same all round.
-            float a = radians(rotation);
-            float cs = cos(a);
-            float sn = sin(a);
-            vec3 d = vec3(cs * dir.x + sn * dir.z, dir.y, -sn * dir.x + cs * dir.z);
-            float az = atan(d.z, d.x);
+            float starsShow = 1.0;
 
             // The course floats high up and its camera looks down, so most of what it sees of the sky lies
-            // below the horizon: stars and a sea of clouds fill both halves, and both turn with the sky.
-            float fromHorizon = abs(y);
-            if (stars > 0.0)
-            {
-                vec2 grid = vec2(az * 40.0, asin(clamp(d.y, -1.0, 1.0)) * 40.0);
-                vec2 cell = floor(grid);
-                vec2 f = fract(grid) - 0.5 - (vec2(hash(cell + 5.0), hash(cell + 11.0)) - 0.5) * 0.5;
-                float h = hash(cell);
-                float present = step(1.0 - stars * 0.35, h);
-                float size = 0.06 + 0.12 * hash(cell + 17.0);
-                float twinkle = 0.75 + 0.25 * sin(rotation * 0.35 + h * 40.0);
-                float glow = present * smoothstep(size, 0.0, length(f)) * smoothstep(0.02, 0.3, fromHorizon);
-                col += vec3(glow) * (0.6 + 0.4 * hash(cell + 3.0)) * twinkle;
-            }
-
+            // below the horizon: a sea of clouds fills both halves.
             if (clouds > 0.0)
             {
+                vec3 d = dir;
+                float fromHorizon = abs(y);
                 float depth = y > 0.0 ? y + 0.12 : -y + 0.08;
                 vec2 p = d.xz / depth * (y > 0.0 ? 0.9 : 2.4);
                 float n = fbm(p);
@@ -211,19 +247,62 @@ internal static class ShaderSources
                 // A lit top and a shaded underside give the puffs some volume.
                 float lit = smoothstep(0.35, 0.8, fbm(p * 1.7 + vec2(3.1, 0.7)));
                 vec3 puff = mix(mix(cloudColor, horizonColor, 0.35), cloudColor, lit);
-                col = mix(col, puff, cover * (y > 0.0 ? 0.85 : 0.7));
+                float amount = cover * (y > 0.0 ? 0.85 : 0.7);
+                col = mix(col, puff, amount);
+                starsShow = 1.0 - amount;
             }
 
             if (hills > 0.0 && y > -0.25 && y < hills * 0.26)
             {
+                float az = atan(dir.z, dir.x);
                 float back = ridge(az, 2.0, hills * 0.2) - hills * 0.05;
                 float front = ridge(az + 0.9, 5.0, hills * 0.12) - hills * 0.04;
-                float w = fwidth(y) * 1.5;
+                // Painted at a third of the resolution: an edge of half a texel here is a pixel and a half on screen.
+                float w = fwidth(y) * 0.5;
                 // The ranges stand on the horizon and fade out below it, where the course floats over haze.
                 float below = smoothstep(-0.25, -0.02, y);
-                col = mix(col, mix(hillColor, horizonColor, 0.5), smoothstep(back + w, back - w, y) * below);
-                col = mix(col, hillColor, smoothstep(front + w, front - w, y) * below);
+                float behind = smoothstep(back + w, back - w, y) * below;
+                float before = smoothstep(front + w, front - w, y) * below;
+                col = mix(col, mix(hillColor, horizonColor, 0.5), behind);
+                col = mix(col, hillColor, before);
+                starsShow *= (1.0 - behind) * (1.0 - before);
             }
+
+            finalColor = vec4(col, starsShow);
+        }
+        """;
+
+    // At the screen's resolution, what must stay sharp: the stars, behind the clouds and the hills. Software
+    // rasterisers run both sides of a branch, so skies without stars use a build of this shader without them.
+    public const string SkyStarsFragment = "#version 330\n#define STARS\n" + SkyCopyFragment;
+
+    public const string SkyPlainFragment = "#version 330\n" + SkyCopyFragment;
+
+    private const string SkyCopyFragment = SkyCommon + """
+        noperspective in vec3 ray;
+        in vec2 uv;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 painted = texture(texture0, uv);
+            vec3 col = painted.rgb;
+        #ifdef STARS
+            vec3 dir = normalize(ray);
+            float y = dir.y;
+            vec3 d = dir;
+            float az = atan(d.z, d.x);
+            vec2 grid = vec2(az * 40.0, asin(clamp(d.y, -1.0, 1.0)) * 40.0);
+            vec2 cell = floor(grid);
+            vec2 f = fract(grid) - 0.5 - (vec2(hash(cell + 5.0), hash(cell + 11.0)) - 0.5) * 0.5;
+            float h = hash(cell);
+            float present = step(1.0 - stars * 0.35, h);
+            float size = 0.06 + 0.12 * hash(cell + 17.0);
+            float twinkle = 0.75 + 0.25 * sin(rotation * 0.35 + h * 40.0);
+            float glow = present * smoothstep(size, 0.0, length(f)) * smoothstep(0.02, 0.3, abs(y));
+            col += vec3(glow) * (0.6 + 0.4 * hash(cell + 3.0)) * twinkle * painted.a;
+        #endif
 
             finalColor = vec4(col, 1.0);
         }

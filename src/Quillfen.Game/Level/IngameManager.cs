@@ -109,6 +109,8 @@ public sealed partial class IngameManager : Behaviour
     /// <summary>The level start.</summary>
     protected override void Start()
     {
+        // Before any draw of the level's, so that its replay starts from the same random state.
+        LevelRecorder.Instance?.LevelStarting();
         Engine.Clock.TargetFrameRate = 60;
         ViewManager.Instance?.OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
         LiveServices.Manager?.CoinManager.ResetCollectedCoins();

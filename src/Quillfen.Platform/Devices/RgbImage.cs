@@ -8,7 +8,13 @@ public sealed class RgbImage
     {
     }
 
-    public RgbImage(int width, int height, byte[] pixels)
+    private Action<byte[]>? release;
+
+    /// <param name="release">
+    /// Given the pixels back once the image has been written (see <see cref="Release"/>), so a reader can
+    /// reuse one buffer for every screenshot instead of allocating one each.
+    /// </param>
+    public RgbImage(int width, int height, byte[] pixels, Action<byte[]>? release = null)
     {
         ArgumentNullException.ThrowIfNull(pixels);
         if (width <= 0 || height <= 0)
@@ -24,6 +30,7 @@ public sealed class RgbImage
         Width = width;
         Height = height;
         Pixels = pixels;
+        this.release = release;
     }
 
     public int Width { get; }
@@ -31,6 +38,9 @@ public sealed class RgbImage
     public int Height { get; }
 
     public byte[] Pixels { get; }
+
+    /// <summary>Hands the pixels back to whoever lent them; the image must not be used afterwards. Only the first call counts.</summary>
+    public void Release() => Interlocked.Exchange(ref release, null)?.Invoke(Pixels);
 
     public (byte R, byte G, byte B) GetPixel(int x, int y)
     {

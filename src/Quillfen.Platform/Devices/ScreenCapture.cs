@@ -82,6 +82,7 @@ public sealed class ScreenCapture
                 }
                 finally
                 {
+                    image.Release();
                     Interlocked.Decrement(ref pending);
                 }
             });

@@ -60,6 +60,9 @@ public sealed class Engine : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Records the input of each step, or plays a recorded run's input back in its place.</summary>
+    public InputTape Tape { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public ScreenInfo Screen { get; }
@@ -96,6 +99,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Raised by <see cref="RequestPause"/>; the game decides whether pausing makes sense now.</summary>
     public event Action? PauseRequested;
+
+    /// <summary>Raised after an exception from a callback or routine has been logged, with where it happened.</summary>
+    public event Action<Exception, string>? CallbackFailed;
 
     /// <summary>Timed routines running now.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
@@ -199,7 +205,14 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Asks the game to pause, for instance because the window lost the focus.</summary>
-    public void RequestPause() => PauseRequested?.Invoke();
+    public void RequestPause()
+    {
+        // While a replay plays, only the pauses it recorded happen, at the steps they happened.
+        if (Tape.NotePauseRequest())
+        {
+            PauseRequested?.Invoke();
+        }
+    }
 
     /// <summary>Runs phases 1 to 5 of one frame (see the class summary).</summary>
     public void Tick(float deltaTime)
@@ -209,11 +222,13 @@ public sealed class Engine : IDisposable
             return;
         }
 
+        Tape.BeginStep(this, ref deltaTime);
         var paused = Paused;
         Clock.Advance(deltaTime, paused);
         Audio.BeginFrame(Clock.FrameCount, Clock.TimeAsDouble);
         if (paused)
         {
+            Tape.BeforeLatch(Input);
             Input.Latch();
             Lifecycle.RunStarts(pausedFrame: true);
             Lifecycle.RunUpdates(pausedFrame: true);
@@ -222,6 +237,7 @@ public sealed class Engine : IDisposable
         }
 
         Scenes.ProcessPending();
+        Tape.BeforeLatch(Input);
         Input.Latch();
 
         physicsAccumulator += Clock.DeltaTime;
@@ -274,11 +290,14 @@ public sealed class Engine : IDisposable
     internal void ReportException(Exception ex, string where)
     {
         Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
+        CallbackFailed?.Invoke(ex, where);
         if (RethrowExceptions)
         {
             throw new EngineCallbackException(where, ex);
         }
     }
+
+    internal void RaisePauseRequested() => PauseRequested?.Invoke();
 
     private static int IndexOf(SceneObject o, Component c)
     {

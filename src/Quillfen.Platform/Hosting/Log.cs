@@ -97,6 +97,9 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>A line that goes out even with debug lines off: something a player or a tool may look for.</summary>
+    public void Info(string line) => Write(string.Empty, line);
+
     public void Warning(string line)
     {
         Interlocked.Increment(ref warningCount);

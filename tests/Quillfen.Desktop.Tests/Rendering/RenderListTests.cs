@@ -136,6 +136,27 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_first_drawn_after_another_was_forgotten_is_drawn_as_itself()
+    {
+        var m = new Material("m", Color.White);
+        var gone = Add(cube, Vector3.Zero, m);
+        Add(slab, new Vector3(0f, 0f, 20f), m);
+        Collect();
+
+        // The cube goes out of use and the renderer lets go of it; a mesh seen afterwards needs a group of its own.
+        runner.Engine.Destroy(gone.SceneObject);
+        list.ForgetMesh(cube);
+        var wedge = new MeshBuilder().Box(Vector3.Zero, new Vector3(2f, 0.2f, 2f)).Build("wedge");
+        Add(wedge, new Vector3(0f, 0f, 40f), m);
+        Collect();
+
+        var batches = list.Batches.ToArray();
+        Assert.Equal(2, batches.Length);
+        Assert.Equal(new Vector3(0f, 0f, 20f), list.Instances[Assert.Single(batches, b => b.Mesh == slab).FirstInstance].World.Translation);
+        Assert.Equal(new Vector3(0f, 0f, 40f), list.Instances[Assert.Single(batches, b => b.Mesh == wedge).FirstInstance].World.Translation);
+    }
+
+    [Fact]
     public void Without_a_camera_nothing_is_collected()
     {
         Add(cube, Vector3.Zero, new Material("m", Color.White));

@@ -95,6 +95,29 @@ public sealed class ScreenCaptureTests : IDisposable
     }
 
     [Fact]
+    public async Task Every_lent_pixel_buffer_is_given_back_once_written_and_reused_by_the_next_capture()
+    {
+        var grabber = new LendingGrabber();
+        var capture = new ScreenCapture(new ScreenInfo(), log, grabber);
+        var path = folder.File("screenshot.png");
+        var writes = new List<Task<bool>>();
+        for (var i = 0; i < 4; i++)
+        {
+            grabber.Shade = (byte)(i * 50);
+            writes.Add(capture.CaptureToFile(path));
+        }
+
+        Assert.All(await Task.WhenAll(writes), Assert.True);
+        Assert.Equal(150, PngReader.Decode(File.ReadAllBytes(path)).GetPixel(3, 0).G);
+        Assert.Equal((4, 4), (grabber.Lent, grabber.Returned));
+
+        // With every write done, the next capture reuses a returned buffer instead of allocating one.
+        var buffers = grabber.Allocated;
+        Assert.True(await capture.CaptureToFile(path));
+        Assert.Equal(buffers, grabber.Allocated);
+    }
+
+    [Fact]
     public async Task A_failed_write_is_logged_and_reported_and_leaves_no_temporary_file()
     {
         var blocker = folder.File("not-a-folder");
@@ -158,6 +181,48 @@ public sealed class ScreenCaptureTests : IDisposable
             image.SetPixel(0, 0, 255, 0, 0);
             image.SetPixel(screen.Width - 1, screen.Height - 1, 0, 0, 255);
             return image;
+        }
+    }
+
+    /// <summary>Lends the pixel buffers of its pictures from a pool, as the window's reader does.</summary>
+    private sealed class LendingGrabber : IFrameGrabber
+    {
+        private readonly System.Collections.Concurrent.ConcurrentBag<byte[]> pool = [];
+        private readonly Lock gate = new();
+
+        public byte Shade { get; set; }
+
+        public int Lent { get; private set; }
+
+        public int Returned { get; private set; }
+
+        public int Allocated { get; private set; }
+
+        public RgbImage? Grab(ScreenInfo screen)
+        {
+            if (!pool.TryTake(out var pixels))
+            {
+                pixels = new byte[screen.Width * screen.Height * 3];
+                Allocated++;
+            }
+
+            Array.Fill(pixels, Shade);
+            lock (gate)
+            {
+                Lent++;
+            }
+
+            return new RgbImage(screen.Width, screen.Height, pixels, Return);
+        }
+
+        private void Return(byte[] pixels)
+        {
+            lock (gate)
+            {
+                Returned++;
+            }
+
+            pool.Add(pixels);
         }
     }
 

@@ -20,6 +20,22 @@ public static class UiPictures
     /// <summary>What the loading screen shows until an environment has been chosen.</summary>
     public static Sprite LoadingBackground => LoadingSprite.Value;
 
+    /// <summary>
+    /// Paints every picture the screens draw from code (these and the environments' cards), so none is
+    /// painted on the frame that first shows it: the loading screen's background alone took 150–200 ms.
+    /// Meant for a worker; a screen that needs a picture still being painted waits for that one.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        _ = LoadingSprite.Value;
+        _ = SwipeRightSprite.Value;
+        _ = SwipeLeftSprite.Value;
+        for (var i = 0; i < Environments.Count; i++)
+        {
+            _ = Environments.Picture(Environments.TypeAt(i));
+        }
+    }
+
     // Two white chevrons with a soft dark rim, pointing right (or left when mirrored), anti-aliased by coverage.
     private static Texture DrawChevrons(string name, bool mirror)
     {
