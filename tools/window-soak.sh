@@ -56,10 +56,11 @@ echo "window soak: $minutes min of $mode play, a sample every $interval s, warm-
 
 window=""
 spot=0
-# Where the buttons between levels sit in the 540×960 window: the home screen's and the failed level's
-# play button, the revive offer's "no thanks"; the completed level's play button; an ad's close button.
-# In a level the first two are presses in the playfield, which the game takes as taps.
-spots=("270 705" "270 655" "501 39")
+# Where the buttons between levels sit in the 540×960 window: a column down the middle of the lower half
+# crosses the home screen's and the end screens' play buttons and the revive offer's "no thanks" (their
+# heights differ a little from screen to screen, and between versions); then an ad's close button. In a
+# level these are presses in the playfield, which the game takes as taps.
+spots=("270 625" "270 705" "270 655" "270 740" "501 39")
 next_click=0
 next_sample=0
 next_shot=0
