@@ -6,7 +6,8 @@ namespace Quillfen.BareWindow;
 
 /// <summary>
 /// The yardstick of the start and memory figures: the smallest Raylib-cs program a raylib user would write
-/// for a game window with sound. It opens a 540×960 window with the game's window flags, opens the sound
+/// for a game window with sound. It opens a 540×960 window with the game's window flags under software
+/// OpenGL (resizable, high DPI, vsync; no multisampling, which the game leaves out there too), opens the sound
 /// output and plays a short tone over and over, draws a cleared frame with one line of text, and reports the time from
 /// its process start to the first drawn frame the same way the game does.
 /// Usage: Quillfen.BareWindow [--frames N]   (default 1)
@@ -27,7 +28,7 @@ internal static class Program
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "bare window");
         if (!Raylib.IsWindowReady())
         {
