@@ -2,86 +2,102 @@ using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
-namespace Quillfen.BareWindow;
-
-/// <summary>
-/// The yardstick of the start and memory figures: the smallest Raylib-cs program a raylib user would write
-/// for a game window with sound. It opens a 540×960 window with the game's window flags under software
-/// OpenGL (resizable, high DPI, vsync; no multisampling, which the game leaves out there too), opens the sound
-/// output and plays a short tone over and over, draws a cleared frame with one line of text, and reports the time from
-/// its process start to the first drawn frame the same way the game does.
-/// Usage: Quillfen.BareWindow [--frames N]   (default 1)
-/// </summary>
-internal static class Program
+// The yardstick: the smallest Raylib-cs program a raylib user would write for the game's window. It opens the
+// window as the game opens its own under software OpenGL (resizable, high DPI, vsync; no multisampling, which
+// the game leaves out there), draws a few frames and reports its first the way the game does. With --sound it
+// also opens the sound output and keeps a quiet tone playing, the yardstick for the game's memory.
+// Usage: Quillfen.BareWindow [FRAMES | --frames FRAMES] [--sound]   (default 60 frames)
+var frames = 60;
+var sound = false;
+for (var i = 0; i < args.Length; i++)
 {
-    private static unsafe int Main(string[] args)
+    if (args[i] == "--sound")
     {
-        var frames = 1;
-        if (args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
-        {
-            frames = n;
-        }
-        else if (args.Length != 0)
-        {
-            Console.Error.WriteLine("Usage: Quillfen.BareWindow [--frames N]");
-            return 2;
-        }
+        sound = true;
+    }
+    else if (args[i] == "--frames" && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f > 0)
+    {
+        frames = f;
+        i++;
+    }
+    else if (int.TryParse(args[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
+    {
+        frames = n;
+    }
+    else
+    {
+        Console.Error.WriteLine("Usage: Quillfen.BareWindow [FRAMES | --frames FRAMES] [--sound]");
+        return 2;
+    }
+}
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(540, 960, "bare window");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("the window could not be opened");
-            return 1;
-        }
+Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.VSyncHint);
+Raylib.InitWindow(540, 960, "Quillfen bare window");
+Raylib.SetTargetFPS(60);
+var tone = sound ? Tone.Open() : null;
+var camera = new Camera3D(new(0f, 6f, -8f), new(0f, 0f, 4f), new(0f, 1f, 0f), 60f, CameraProjection.Perspective);
+for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
+{
+    tone?.Keep();
+    Raylib.BeginDrawing();
+    Raylib.ClearBackground(new Color(150, 200, 230, 255));
+    Raylib.BeginMode3D(camera);
+    Raylib.DrawCube(new(0f, 0f, 4f), 2f, 0.5f, 6f, new Color(110, 200, 90, 255));
+    Raylib.DrawCube(new(0f, 0.75f, 2f), 0.8f, 0.8f, 0.8f, new Color(240, 160, 60, 255));
+    Raylib.EndMode3D();
+    Raylib.EndDrawing();
+    if (frame == 1)
+    {
+        Console.WriteLine($"Quillfen bare window: first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
+    }
+}
 
-        Raylib.SetTargetFPS(60);
+Raylib.CloseWindow();
+tone?.Close();
+return 0;
+
+/// <summary>One second of a quiet 440 Hz tone, played again whenever it ends.</summary>
+internal sealed unsafe class Tone
+{
+    private const int Rate = 44100;
+    private Sound sound;
+
+    private Tone(Sound sound) => this.sound = sound;
+
+    public static Tone? Open()
+    {
         Raylib.InitAudioDevice();
-
-        // One second of a quiet 440 Hz tone, looped as a stream the way a game's music plays.
-        const int Rate = 44100;
-        var tone = new short[Rate];
-        for (var i = 0; i < tone.Length; i++)
+        if (!Raylib.IsAudioDeviceReady())
         {
-            tone[i] = (short)(2000 * Math.Sin(2 * Math.PI * 440 * i / Rate));
+            return null;
         }
 
-        Sound sound = default;
-        var audible = Raylib.IsAudioDeviceReady();
-        if (audible)
+        var samples = new short[Rate];
+        for (var i = 0; i < samples.Length; i++)
         {
-            fixed (short* p = tone)
-            {
-                // raylib counts frames in this field (one sample per channel).
-                var wave = new Wave { SampleCount = (uint)tone.Length, SampleRate = Rate, SampleSize = 16, Channels = 1, Data = p };
-                sound = Raylib.LoadSoundFromWave(wave);
-            }
+            samples[i] = (short)(2000 * Math.Sin(2 * Math.PI * 440 * i / Rate));
         }
 
-        for (var frame = 1; frame <= frames && !Raylib.WindowShouldClose(); frame++)
+        fixed (short* p = samples)
         {
-            if (audible && !Raylib.IsSoundPlaying(sound))
-            {
-                Raylib.PlaySound(sound);
-            }
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(90, 160, 220, 255));
-            Raylib.DrawText("bare window", 40, 40, 40, Color.White);
-            Raylib.EndDrawing();
-            if (frame == 1)
-            {
-                Console.WriteLine($"bare window: first frame drawn {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the program started");
-            }
+            // raylib counts frames in this field (one sample per channel).
+            return new Tone(Raylib.LoadSoundFromWave(new Wave { SampleCount = (uint)samples.Length, SampleRate = Rate, SampleSize = 16, Channels = 1, Data = p }));
         }
+    }
 
-        Raylib.CloseWindow();
-        if (audible)
+    public void Keep()
+    {
+        if (!Raylib.IsSoundPlaying(sound))
         {
-            Raylib.UnloadSound(sound);
-            Raylib.CloseAudioDevice();
+            Raylib.PlaySound(sound);
         }
-        return 0;
+    }
+
+    public void Close()
+    {
+        Raylib.UnloadSound(sound);
+        sound = default;
+        Raylib.CloseAudioDevice();
     }
 }

@@ -36,7 +36,36 @@ public sealed class GameHostTests : IDisposable
         }
 
         Assert.True(colours.Count > 200, $"the picture has only {colours.Count} colours: a flat or empty frame");
-        Assert.True(File.Exists(Path.Combine(folder, "quillfen.log")), "the log belongs in the data folder");
+        var log = Path.Combine(folder, "quillfen.log");
+        Assert.True(File.Exists(log), "the log belongs in the data folder");
+        Assert.StartsWith($"Quillfen {BuildVersion()} starting (", File.ReadLines(log).First(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_version_printed_is_the_one_the_build_sets()
+    {
+        var result = DesktopProgram.Run(folder, "--version");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
+        Assert.Equal($"Quillfen {BuildVersion()}", result.Output.Trim());
+        Assert.False(File.Exists(Path.Combine(folder, "quillfen.log")), "asking for the version starts nothing");
+    }
+
+    // The Version property of the build's shared settings, the one place it is written.
+    private static string BuildVersion()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (File.Exists(props))
+            {
+                var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+                Assert.Matches(@"^\d+\.\d+\.\d+", version);
+                return version;
+            }
+        }
+
+        throw new FileNotFoundException("no Directory.Build.props above " + AppContext.BaseDirectory);
     }
 
     [SkippableFact]
@@ -92,11 +121,44 @@ public sealed class GameHostTests : IDisposable
         Assert.Contains("Nowhere", result.Error, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var noDisplay = DesktopProgram.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        var blocker = Path.Combine(folder, "a file");
+        File.WriteAllText(blocker, "in the way of a folder");
+
+        var result = DesktopProgram.Run(folder, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", folder);
+
+        Assert.True(result.ExitCode == GameHost.ScreenshotFailedExitCode, $"exit code {result.ExitCode}: {result.Error}");
+        Assert.Contains("shot.png", result.Error, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("")]
+    [InlineData(":4711")]
+    public void Without_a_display_the_program_says_so_logs_it_and_exits_with_its_own_code(string display)
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the window goes through X on Linux");
+        var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
+        var start = ExternalTool.Start("dotnet", [program, "--frames", "3", "--data-dir", folder], new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = string.Empty });
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(DesktopProgram.Timeout), "the program did not end");
+
+        Assert.Equal(GameHost.NoDisplayExitCode, process.ExitCode);
+        Assert.Contains("no display found; run the game under xvfb-run or from a desktop session", error.Result, StringComparison.Ordinal);
+        Assert.Contains("no display found", File.ReadAllText(Path.Combine(folder, "quillfen.log")), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--screenshot PATH")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--frames", "none" }, 2, "--frames")]
     [InlineData(new[] { "--width" }, 2, "needs a value")]
+    [InlineData(new[] { "--data-dir", " " }, 2, "option '--data-dir' needs a folder, not a blank name")]
     public void Options_are_answered_before_any_window_opens(string[] args, int exitCode, string text)
     {
         var result = DesktopProgram.Run(folder, args);

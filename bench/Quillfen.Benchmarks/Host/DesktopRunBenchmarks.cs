@@ -18,10 +18,10 @@ public class DesktopRunBenchmarks
     private const int LevelFrames = 1200;
 
     [Benchmark]
-    public void BareWindowStart() => Report("bare window, first frame", DesktopRun.RunBare("--frames", "1"), 1);
+    public void BareWindowStart() => Report("bare window, first frame", DesktopRun.RunBare("--sound", "--frames", "1"), 1);
 
     [Benchmark]
-    public void BareWindowPlayed() => Report("bare window, level's length", DesktopRun.RunBare("--frames", LevelFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), LevelFrames);
+    public void BareWindowPlayed() => Report("bare window, level's length", DesktopRun.RunBare("--sound", "--frames", LevelFrames.ToString(System.Globalization.CultureInfo.InvariantCulture)), LevelFrames);
 
     [Benchmark]
     public void StartToFirstFrame() => Report("first frame", DesktopRun.Run("--frames", "1"), 1);

@@ -24,14 +24,14 @@ internal static class StartAndMemory
         var gamePeak = new List<double>();
         for (var round = 1; round <= rounds; round++)
         {
-            bareStart.Add(DesktopRun.RunBare("--frames", "1").FirstFrame.TotalMilliseconds);
+            bareStart.Add(DesktopRun.RunBare("--sound", "--frames", "1").FirstFrame.TotalMilliseconds);
             gameStart.Add(DesktopRun.Run("--frames", "1").FirstFrame.TotalMilliseconds);
             Console.WriteLine(string.Format(invariant, "round {0}: first frame {1:0} ms (bare window {2:0} ms, {3:0.00}×)", round, gameStart[^1], bareStart[^1], gameStart[^1] / bareStart[^1]));
         }
 
         for (var round = 1; round <= levelRounds; round++)
         {
-            barePeak.Add(DesktopRun.RunBare("--frames", LevelFrames).PeakResident / 1048576.0);
+            barePeak.Add(DesktopRun.RunBare("--sound", "--frames", LevelFrames).PeakResident / 1048576.0);
             gamePeak.Add(DesktopRun.Run("--scene", "Ingame", "--autoplay", "--seed", "5", "--frames", LevelFrames).PeakResident / 1048576.0);
             Console.WriteLine(string.Format(invariant, "level round {0}: peak resident of a played level {1:0.0} MiB (bare window {2:0.0} MiB, +{3:0.0})", round, gamePeak[^1], barePeak[^1], gamePeak[^1] - barePeak[^1]));
         }

@@ -271,7 +271,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Saves the store and ends the world; later frames do nothing.</summary>
+    /// <summary>Saves the store, waits until it is on the disk, and ends the world; later frames do nothing.</summary>
     public void Shutdown()
     {
         if (IsShutDown)
@@ -279,7 +279,9 @@ public sealed class Engine : IDisposable
             return;
         }
 
+        // An exit waits for the last save: with the writer thread, the save above is only a snapshot.
         Store.Save();
+        Store.Flush();
         Audio.StopAll();
         Capture.WaitForPendingWrites();
         IsShutDown = true;
