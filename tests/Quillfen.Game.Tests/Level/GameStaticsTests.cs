@@ -5,6 +5,13 @@ namespace Quillfen.Game.Tests;
 
 public sealed class GameStaticsTests
 {
+    // Statics that are no game state and that a reset must never touch, each with why.
+    private static readonly HashSet<string> NotState =
+    [
+        // Whether the one shared synthesis buffer is lent out: a lock a sound being made on a worker may hold.
+        "SynthScratch.sharedBusy",
+    ];
+
     /// <summary>
     /// Every static field of the game that can change while it runs (not a constant, not read-only, not a
     /// compiler's cache of a lambda), with the value the reset gives it.
@@ -22,7 +29,7 @@ public sealed class GameStaticsTests
 
             foreach (var field in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!field.IsLiteral && !field.IsInitOnly && !field.Name.StartsWith("<>", StringComparison.Ordinal))
+                if (!field.IsLiteral && !field.IsInitOnly && !field.Name.StartsWith("<>", StringComparison.Ordinal) && !NotState.Contains(type.Name + "." + field.Name))
                 {
                     found.Add((field, field.GetValue(null)));
                 }
