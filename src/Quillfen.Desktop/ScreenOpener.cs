@@ -29,7 +29,7 @@ internal sealed class ScreenOpener
             return;
         }
 
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         var ready = what switch
         {
             // The home screen has finished its entrance once the play button has fully grown in.

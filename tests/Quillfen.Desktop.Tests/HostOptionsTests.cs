@@ -16,28 +16,70 @@ public sealed class HostOptionsTests
         Assert.Equal(60, o.MaxFps);
     }
 
-    [Fact]
-    public void Every_option_is_read_in_both_spellings()
+    // Each option that takes a value, a value for it, and what the parsed options then read.
+    public static TheoryData<string, string, object> Valued => new()
     {
-        var o = HostOptions.Parse(
-            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily", "--replay", "r.qfr", "--verify", "--max-fps", "0"],
-            out var error)!;
+        { "--width", "600", 600 },
+        { "--height", "1000", 1000 },
+        { "--data-dir", "/tmp/q", "/tmp/q" },
+        { "--seed", "-7", -7 },
+        { "--frames", "12", 12 },
+        { "--screenshot", "s.png", "s.png" },
+        { "--scene", "Axes", "Axes" },
+        { "--environment", "red", Quillfen.Game.PlatformType.RED },
+        { "--open", "Daily", "daily" },
+        { "--replay", "r.qfr", "r.qfr" },
+        { "--max-fps", "0", 0 },
+    };
+
+    private static readonly string[] Flags = ["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay", "--verify", "--version", "--help"];
+
+    // What a flag cannot go without.
+    private static string[] With(string option) => option == "--verify" ? ["--replay", "r.qfr", option] : [option];
+
+    private static object? Read(HostOptions o, string option) => option switch
+    {
+        "--width" => o.Width,
+        "--height" => o.Height,
+        "--data-dir" => o.DataDir,
+        "--seed" => o.Seed,
+        "--frames" => o.Frames,
+        "--screenshot" => o.ScreenshotPath,
+        "--scene" => o.Scene,
+        "--environment" => o.Environment,
+        "--open" => o.Open,
+        "--replay" => o.ReplayPath,
+        "--max-fps" => o.MaxFps,
+        _ => throw new ArgumentOutOfRangeException(nameof(option), option, "not a valued option"),
+    };
+
+    [Theory]
+    [MemberData(nameof(Valued))]
+    public void Every_option_with_a_value_is_read_in_both_spellings(string option, string value, object expected)
+    {
+        foreach (string[] args in (string[][])[[option, value], [option + "=" + value]])
+        {
+            var o = HostOptions.Parse(args, out var error);
+            Assert.True(o is not null, $"{string.Join(' ', args)}: {error}");
+            Assert.Equal(expected, Read(o, option));
+        }
+    }
+
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = HostOptions.Parse(["--fullscreen", "--no-vsync", "--fixed-step", "--bench-render", "--autoplay"], out var error)!;
         Assert.Null(error);
-        Assert.Equal((600, 1000), (o.Width, o.Height));
         Assert.True(o.Fullscreen);
         Assert.True(o.NoVsync);
         Assert.True(o.FixedStep);
+        Assert.True(o.BenchRender);
         Assert.Equal(Quillfen.Game.AutoPlayerMode.Skilled, o.Autoplay);
-        Assert.Equal("/tmp/q", o.DataDir);
-        Assert.Equal(-7, o.Seed);
-        Assert.Equal(12, o.Frames);
-        Assert.Equal("s.png", o.ScreenshotPath);
-        Assert.Equal("Axes", o.Scene);
-        Assert.Equal(Quillfen.Game.PlatformType.RED, o.Environment);
-        Assert.Equal("daily", o.Open);
-        Assert.Equal(0, o.MaxFps);
-        Assert.Equal("r.qfr", o.ReplayPath);
-        Assert.True(o.VerifyReplay);
+        Assert.Equal(Quillfen.Game.AutoPlayerMode.Random, HostOptions.Parse(["--autoplay=random"], out _)!.Autoplay);
+        Assert.True(HostOptions.Parse(["-h"], out _)!.ShowHelp);
+        Assert.True(HostOptions.Parse(["--help"], out _)!.ShowHelp);
+        Assert.True(HostOptions.Parse(With("--verify"), out _)!.VerifyReplay);
+        Assert.True(HostOptions.Parse(["--version"], out _)!.ShowVersion);
     }
 
     [Fact]
@@ -71,11 +113,15 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
-    public void The_help_lists_every_option()
+    public void The_help_lists_exactly_the_options_the_parser_reads()
     {
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--fixed-step", "--autoplay", "--environment", "--open", "--max-fps", "--help" })
+        var listed = System.Text.RegularExpressions.Regex.Matches(HostOptions.Usage, "--[a-z][a-z-]*").Select(m => m.Value).ToHashSet();
+        var known = Valued.Select(row => (string)row[0]).Concat(Flags).ToHashSet();
+        Assert.Equal(known.Order(), listed.Order());
+        foreach (var option in listed)
         {
-            Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
+            var args = Valued.Any(row => (string)row[0] == option) ? new[] { option, Valued.First(row => (string)row[0] == option)[1].ToString()! } : With(option);
+            Assert.True(HostOptions.Parse(args, out var error) is not null, $"the help lists {option}, which the parser refuses: {error}");
         }
     }
 }

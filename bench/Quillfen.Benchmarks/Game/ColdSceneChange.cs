@@ -22,7 +22,7 @@ internal static class ColdSceneChange
             Console.WriteLine($"compiled {methods} methods ahead in {prepare.Elapsed.TotalMilliseconds:F0} ms");
         }
 
-        ViewManager.Instance.LoadScene(ViewManager.IngameSceneName, 0.3f);
+        ViewManager.Require().LoadScene(ViewManager.IngameSceneName, 0.3f);
         SceneChangeTimeline.StepToLeadInEnd(game);
         while (game.Engine.Scenes.BackgroundLoad is null)
         {
@@ -31,7 +31,7 @@ internal static class ColdSceneChange
 
         var frames = 0;
         var total = Stopwatch.StartNew();
-        while (!(IngameManager.Instance is not null && ViewManager.Instance.IngameViewController.SceneObject.ActiveInHierarchy) && frames < 600)
+        while (!(IngameManager.Instance is not null && ViewManager.Require().IngameViewController.SceneObject.ActiveInHierarchy) && frames < 600)
         {
             var frame = Stopwatch.StartNew();
             game.Step();

@@ -42,7 +42,7 @@ public class SceneChangeBenchmarks
     {
         runner.Load(ViewManager.HomeSceneName);
         runner.Step(2);
-        ViewManager.Instance.LoadScene(ViewManager.IngameSceneName, 0.3f);
+        ViewManager.Require().LoadScene(ViewManager.IngameSceneName, 0.3f);
         SceneChangeTimeline.StepToLeadInEnd(runner);
     }
 

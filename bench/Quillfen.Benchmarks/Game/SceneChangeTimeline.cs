@@ -19,7 +19,7 @@ internal sealed record SceneChangeTimeline(int LeadInEndFrame, int LoadRequestFr
     public static SceneChangeTimeline Measure(int maxChunksPerFrame = int.MaxValue)
     {
         using var game = SceneChangeBenchmarks.NewGame(maxChunksPerFrame);
-        ViewManager.Instance.LoadScene(ViewManager.IngameSceneName, 0.3f);
+        ViewManager.Require().LoadScene(ViewManager.IngameSceneName, 0.3f);
         var leadInEnd = StepToLeadInEnd(game);
         var request = -1;
         for (var i = 0; i < MaxFrames && !IngameIsUp(); i++)
@@ -46,7 +46,7 @@ internal sealed record SceneChangeTimeline(int LeadInEndFrame, int LoadRequestFr
         {
             game.Step();
             if (game.Engine.Scenes.ActiveSceneName == ViewManager.LoadingSceneName
-                && ViewManager.Instance.LoadingViewController.ProgressFilterImg!.FillAmount >= 0.5f)
+                && ViewManager.Require().LoadingViewController.ProgressFilterImg!.FillAmount >= 0.5f)
             {
                 return game.Frame;
             }
@@ -74,5 +74,5 @@ internal sealed record SceneChangeTimeline(int LeadInEndFrame, int LoadRequestFr
         + $"(load asked for in frame {LoadRequestFrame}): {FramesFromWaitEnd} frames = {FramesFromWaitEnd * 1000.0 / 60.0:F1} ms";
 
     private static bool IngameIsUp() =>
-        IngameManager.Instance is not null && ViewManager.Instance.IngameViewController.SceneObject.ActiveInHierarchy;
+        IngameManager.Instance is not null && ViewManager.Require().IngameViewController.SceneObject.ActiveInHierarchy;
 }

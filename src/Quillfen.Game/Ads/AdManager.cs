@@ -307,7 +307,7 @@ public sealed class AdManager : Behaviour
             if (scene == HomeSceneName)
             {
                 var amount = FreeCoins(Engine.Random.Range(minRewardedCoins, maxRewardedCoins));
-                ServicesManager.Instance.RewardCoinManager.RewardTotalCoins(amount, rewardDelay);
+                ServicesManager.Require().RewardCoinManager.RewardTotalCoins(amount, rewardDelay);
             }
             else if (run is null)
             {
@@ -319,7 +319,7 @@ public sealed class AdManager : Behaviour
             }
             else
             {
-                var services = ServicesManager.Instance;
+                var services = ServicesManager.Require();
                 services.RewardCoinManager.RewardCollectedCoins(services.CoinManager.CollectedCoins, rewardDelay);
             }
         }

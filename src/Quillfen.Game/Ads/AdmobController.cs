@@ -130,7 +130,7 @@ public sealed class AdmobController : Behaviour
     {
         if (ServicesManager.HasLiveInstance)
         {
-            ServicesManager.Instance.AdManager.OnRewardedVideoClosed(isCompletedRewardedVideo);
+            ServicesManager.Require().AdManager.OnRewardedVideoClosed(isCompletedRewardedVideo);
         }
 
         isCompletedRewardedVideo = false;

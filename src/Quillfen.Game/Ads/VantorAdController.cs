@@ -113,7 +113,7 @@ public sealed class VantorAdController : Behaviour, IHouseAdNetworkBListener
             return;
         }
 
-        ServicesManager.Instance.AdManager.OnRewardedVideoClosed(result == HouseShowResult.Finished);
+        ServicesManager.Require().AdManager.OnRewardedVideoClosed(result == HouseShowResult.Finished);
     }
 
     protected override void Start()

@@ -61,8 +61,9 @@ public sealed partial class IngameManager
     /// <summary>At most one revive per run, and only when a rewarded video can be shown.</summary>
     public void HandlePlayerDied()
     {
-        var adReady = LiveServices.Manager?.AdManager.IsRewardedVideoAdReady() ?? false;
-        if (IsRevived || !adReady)
+        // Asking the networks has side effects (the policy re-picks its network, a network requests a new
+        // video), so a run that has had its revive does not ask at all.
+        if (IsRevived || !(LiveServices.Manager?.AdManager.IsRewardedVideoAdReady() ?? false))
         {
             GameOver();
         }

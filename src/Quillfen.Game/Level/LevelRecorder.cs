@@ -46,6 +46,9 @@ public sealed class LevelRecorder : Behaviour
 
     public static LevelRecorder? Instance => instance is { IsAlive: true } ? instance : null;
 
+    /// <summary>Forgets the recorder (tests run many engines in one process).</summary>
+    internal static void ResetStatics() => instance = null;
+
     /// <summary>What this level did so far.</summary>
     public IReadOnlyList<ReplayFact> Facts => facts;
 

@@ -6,7 +6,7 @@ namespace Quillfen.Game;
 /// </summary>
 internal static class LiveServices
 {
-    public static ServicesManager? Manager => ServicesManager.HasLiveInstance ? ServicesManager.Instance : null;
+    public static ServicesManager? Manager => ServicesManager.Instance;
 
     public static SoundManager? Sound => Manager?.SoundManager;
 

@@ -60,7 +60,7 @@ public sealed class DailyRewardViewController : Behaviour
         if (dailyRewardPanelTrans is not null)
         {
             var from = dailyRewardPanelTrans.AnchoredPosition;
-            ViewManager.Instance.MoveRect(dailyRewardPanelTrans, from, new Vector2(0f, from.Y), 0.5f);
+            ViewManager.Require().MoveRect(dailyRewardPanelTrans, from, new Vector2(0f, from.Y), 0.5f);
         }
 
         for (var i = 1; i < claimButtons.Length; i++)
@@ -89,7 +89,7 @@ public sealed class DailyRewardViewController : Behaviour
         }
 
         Engine.Log.Debug(currentIndex.ToString(CultureInfo.InvariantCulture));
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         services.RewardCoinManager.RewardTotalCoins(services.DailyRewardManager.DailyRewardItems[currentIndex].RewardedCoins, 0.2f);
         dailyRewardItemControls[currentIndex].SetClaimReward();
         Ads.Interstitialview();
@@ -128,20 +128,20 @@ public sealed class DailyRewardViewController : Behaviour
 
     public void FreeCoinsBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         freeCoinsBtn?.SetActive(false);
-        ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
+        ServicesManager.Require().AdManager.ShowRewardedVideoAd();
     }
 
     public void CloseBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         if (dailyRewardPanelTrans is not null)
         {
             dailyRewardPanelTrans.AnchoredPosition = new Vector2(700f, dailyRewardPanelTrans.AnchoredPosition.Y);
         }
 
-        ViewManager.Instance.HomeViewController.OnDailyRewardViewClose();
+        ViewManager.Require().HomeViewController.OnDailyRewardViewClose();
         blackPanel?.SetActive(false);
         SceneObject.SetActive(false);
     }
@@ -181,7 +181,7 @@ public sealed class DailyRewardViewController : Behaviour
             Engine.Log.Debug(currentIndex.ToString(CultureInfo.InvariantCulture) + "=Index");
         }
 
-        var items = ServicesManager.Instance.DailyRewardManager.DailyRewardItems;
+        var items = ServicesManager.Require().DailyRewardManager.DailyRewardItems;
         for (var i = 0; i < items.Length && i < dailyRewardItemControls.Length; i++)
         {
             dailyRewardItemControls[i].SetValues(items[i].GetDayItem(), items[i].GetRewardedCoins());
@@ -200,7 +200,7 @@ public sealed class DailyRewardViewController : Behaviour
         clockBuffer = new char[Utilities.MaxFormattedLength];
     }
 
-    private AdManager Ads => ads is { IsAlive: true } ? ads : ads = ServicesManager.Instance.AdManager;
+    private AdManager Ads => ads is { IsAlive: true } ? ads : ads = ServicesManager.Require().AdManager;
 
     private static void SetInteractable(Button? button, bool value)
     {
@@ -218,7 +218,7 @@ public sealed class DailyRewardViewController : Behaviour
         }
 
         var r = dailyRewardItemControls[currentIndex].TimeRemains();
-        var items = ServicesManager.Instance.DailyRewardManager.DailyRewardItems;
+        var items = ServicesManager.Require().DailyRewardManager.DailyRewardItems;
         if (currentIndex < items.Length)
         {
             nextRewardCoinTxt?.SetNumber(items[currentIndex].GetRewardedCoins());

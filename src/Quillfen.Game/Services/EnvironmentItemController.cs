@@ -37,7 +37,7 @@ public sealed class EnvironmentItemController : Behaviour
     /// <summary>Buys the environment. The button is only interactable while the total covers the price.</summary>
     public void UnlockBtn()
     {
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         services.CoinManager.RemoveTotalCoins(unlockPrice);
         services.SoundManager.PlayOneSound(services.SoundManager.Unlock);
         Engine.Store.SetInt(environmentName, 1);
@@ -51,7 +51,7 @@ public sealed class EnvironmentItemController : Behaviour
     /// <summary>Makes this environment current and starts the level in it.</summary>
     public void SelectBtn()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         views.PlayClickButtonSound();
         IngameManager.SetPlatformType(platformType);
         SceneLoader.SetBackground(background);
@@ -89,7 +89,7 @@ public sealed class EnvironmentItemController : Behaviour
     {
         while (SceneObject.ActiveInHierarchy && !IsOwned)
         {
-            var affordable = ServicesManager.Instance.CoinManager.TotalCoins >= unlockPrice;
+            var affordable = ServicesManager.Require().CoinManager.TotalCoins >= unlockPrice;
             if (unlockBtn is not null)
             {
                 unlockBtn.Interactable = affordable;

@@ -14,13 +14,13 @@ public sealed class EnvironmentViewController : Behaviour
     {
         if (scrollViewTrans is not null)
         {
-            ViewManager.Instance.ScaleRect(scrollViewTrans, Vector2.Zero, Vector2.One, 0.75f);
+            ViewManager.Require().ScaleRect(scrollViewTrans, Vector2.Zero, Vector2.One, 0.75f);
         }
     }
 
     public void CloseBtn()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         views.PlayClickButtonSound();
         views.HomeViewController.OnEnvironmentViewClose();
         SceneObject.SetActive(false);

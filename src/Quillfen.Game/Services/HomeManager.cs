@@ -34,10 +34,10 @@ public sealed class HomeManager : Behaviour
     protected override void Start()
     {
         Engine.Clock.TargetFrameRate = 60;
-        ViewManager.Instance.OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
+        ViewManager.Require().OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
 
         // The stored index is clamped by the skin list: a list shortened since it was written still shows a skin.
-        if (ServicesManager.Instance.SkinContainer.SelectedSkin is { } skin)
+        if (ServicesManager.Require().SkinContainer.SelectedSkin is { } skin)
         {
             if (characterMeshFilter is not null)
             {

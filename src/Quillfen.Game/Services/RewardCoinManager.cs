@@ -36,7 +36,7 @@ public sealed class RewardCoinManager : Behaviour
         collectedSettlements++;
         if (collectedCoinsToCome > 0)
         {
-            ServicesManager.Instance.CoinManager.AddCollectedCoins(collectedCoinsToCome);
+            ServicesManager.Require().CoinManager.AddCollectedCoins(collectedCoinsToCome);
         }
 
         collectedCoinsToCome = 0;
@@ -57,7 +57,7 @@ public sealed class RewardCoinManager : Behaviour
         store.DeleteKey(PendingTotalCoins_PPK);
         if (pending > 0)
         {
-            var coins = ServicesManager.Instance.CoinManager;
+            var coins = ServicesManager.Require().CoinManager;
             coins.AddTotalCoins(pending);
             Engine.Log.Warning($"paid {pending} reward coins that an earlier run had granted but not yet counted out");
         }
@@ -75,7 +75,7 @@ public sealed class RewardCoinManager : Behaviour
         }
 
         yield return Wait.Seconds(delay);
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         services.SoundManager.PlayOneSound(services.SoundManager.Rewarded);
         for (var i = 1; i <= amount; i++)
         {
@@ -100,7 +100,7 @@ public sealed class RewardCoinManager : Behaviour
         var settlement = collectedSettlements;
         collectedCoinsToCome += Math.Max(0, amount);
         yield return Wait.Seconds(delay);
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         if (settlement == collectedSettlements)
         {
             services.SoundManager.PlayOneSound(services.SoundManager.Rewarded);
@@ -117,7 +117,7 @@ public sealed class RewardCoinManager : Behaviour
     private IEnumerator CRRemoveCollectedCoins(float delay)
     {
         yield return Wait.Seconds(delay);
-        var coins = ServicesManager.Instance.CoinManager;
+        var coins = ServicesManager.Require().CoinManager;
         var n = coins.CollectedCoins;
         for (var i = 1; i <= n; i++)
         {

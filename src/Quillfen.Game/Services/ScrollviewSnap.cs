@@ -92,7 +92,7 @@ public sealed class ScrollviewSnap : Behaviour, IBeginDragHandler, IEndDragHandl
         }
 
         snapRoutine = null;
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         sound.PlayOneSound(sound.Tick);
     }
 }

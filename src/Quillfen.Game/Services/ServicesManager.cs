@@ -25,10 +25,18 @@ public sealed class ServicesManager : Behaviour
     /// The surviving instance. An instance left by an engine that has shut down (an earlier test, say) or
     /// whose object was destroyed no longer counts: the next copy created takes its place.
     /// </summary>
-    public static ServicesManager Instance => instance!;
+    public static ServicesManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The live instance, for code that cannot run without the services.</summary>
+    /// <exception cref="InvalidOperationException">No live instance exists.</exception>
+    public static ServicesManager Require() => Instance
+        ?? throw new InvalidOperationException("There is no live ServicesManager: the scene has no persistent services object, or its engine has ended.");
 
     /// <summary>True when <see cref="Instance"/> refers to a live instance.</summary>
     public static bool HasLiveInstance => instance is { IsAlive: true };
+
+    /// <summary>Forgets the surviving instance (tests run many engines in one process).</summary>
+    internal static void ResetStatics() => instance = null;
 
     public CoinManager CoinManager => coinManager;
 

@@ -230,7 +230,7 @@ public sealed class SharePanel : Behaviour, IShareSheet
 
     private void PlayClick()
     {
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         sound.PlayOneSound(sound.Button);
     }
 }

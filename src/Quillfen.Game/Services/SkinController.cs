@@ -51,7 +51,7 @@ public sealed class SkinController : Behaviour
     {
         Engine.Store.SetInt(skinName, 1);
         Engine.Store.Save();
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         services.SoundManager.PlayOneSound(services.SoundManager.Unlock);
         services.CoinManager.RemoveTotalCoins(skinPrice);
         for (var i = 0; i < meshRenders.Length; i++)

@@ -120,11 +120,11 @@ public sealed class SkinManager : Behaviour
 
     protected override void Start()
     {
-        ViewManager.Instance.OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
+        ViewManager.Require().OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
 
-        var templates = ServicesManager.Instance.SkinContainer.SkinInforContainers;
+        var templates = ServicesManager.Require().SkinContainer.SkinInforContainers;
         var count = templates.Length;
-        currentSkinIndex = count == 0 ? 0 : Math.Clamp(ServicesManager.Instance.SkinContainer.SelectedSkinIndex, 0, count - 1);
+        currentSkinIndex = count == 0 ? 0 : Math.Clamp(ServicesManager.Require().SkinContainer.SelectedSkinIndex, 0, count - 1);
         for (var i = 0; i < count; i++)
         {
             var copy = Engine.Instantiate(templates[i], Vector3.Zero, Quaternion.Identity, skinsParent);
@@ -204,7 +204,7 @@ public sealed class SkinManager : Behaviour
 
     private void Release()
     {
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         sound.PlayOneSound(sound.Tick);
         isSnaping = true;
         var winner = FindNearest(listSkinControl, out var snapDistance);
@@ -214,7 +214,7 @@ public sealed class SkinManager : Behaviour
             currentSkinControl?.ResetRotation(skinResetRotationSpeed);
             currentSkinControl = next;
             next.RotateThisSkin(skinRotatingSpeed);
-            ViewManager.Instance.SkinViewController.UpdateUI(next);
+            ViewManager.Require().SkinViewController.UpdateUI(next);
         }
 
         StartRoutine(CRSnapAndRotate(snapDistance));

@@ -43,7 +43,7 @@ public sealed class SkinViewController : Behaviour
 
     public void OnShow()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (topBarTrans is not null)
         {
             var from = topBarTrans.AnchoredPosition;
@@ -83,7 +83,7 @@ public sealed class SkinViewController : Behaviour
         skinPriceTxt?.SetNumber(skinInfor.SkinPrice);
         if (unlockBtn is not null)
         {
-            unlockBtn.Interactable = ServicesManager.Instance.CoinManager.TotalCoins >= skinInfor.SkinPrice;
+            unlockBtn.Interactable = ServicesManager.Require().CoinManager.TotalCoins >= skinInfor.SkinPrice;
         }
     }
 
@@ -100,10 +100,10 @@ public sealed class SkinViewController : Behaviour
 
     public void SelectBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         if (ShownSkin is { } skin)
         {
-            ServicesManager.Instance.SkinContainer.SetSelectedSkinIndex(skin.SequenceNumber);
+            ServicesManager.Require().SkinContainer.SetSelectedSkinIndex(skin.SequenceNumber);
         }
 
         Ads.Interstitialview();
@@ -112,7 +112,7 @@ public sealed class SkinViewController : Behaviour
 
     public void BackBtn()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         views.PlayClickButtonSound();
         views.LoadScene(ViewManager.HomeSceneName, 0.3f);
     }
@@ -131,7 +131,7 @@ public sealed class SkinViewController : Behaviour
     {
         if (totalCoinsTxt is not null && ServicesManager.HasLiveInstance)
         {
-            totalCoinsTxt.SetNumber(ServicesManager.Instance.CoinManager.TotalCoins);
+            totalCoinsTxt.SetNumber(ServicesManager.Require().CoinManager.TotalCoins);
         }
     }
 
@@ -149,7 +149,7 @@ public sealed class SkinViewController : Behaviour
         }
     }
 
-    private AdManager Ads => ads is { IsAlive: true } ? ads : ads = ServicesManager.Instance.AdManager;
+    private AdManager Ads => ads is { IsAlive: true } ? ads : ads = ServicesManager.Require().AdManager;
 
     private void ShowOwned()
     {

@@ -100,7 +100,7 @@ public sealed class EndGameViewController : Behaviour
 
     public void OnShow()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (views is not null && topBarViewTrans is not null)
         {
             var position = topBarViewTrans.AnchoredPosition;
@@ -122,7 +122,7 @@ public sealed class EndGameViewController : Behaviour
         reText?.SceneObject.SetActive(!completed);
         nText?.SceneObject.SetActive(completed);
 
-        var services = ServicesManager.HasLiveInstance ? ServicesManager.Instance : null;
+        var services = ServicesManager.Instance;
         var collected = services?.CoinManager.CollectedCoins ?? 0;
         if (collected >= 1)
         {
@@ -165,7 +165,7 @@ public sealed class EndGameViewController : Behaviour
 
     public IEnumerator CRShowingBottomButtons()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (views is null)
         {
             yield break;
@@ -190,7 +190,7 @@ public sealed class EndGameViewController : Behaviour
         doubleCoinsBtn?.SetActive(false);
         if (ServicesManager.HasLiveInstance)
         {
-            ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
+            ServicesManager.Require().AdManager.ShowRewardedVideoAd();
         }
     }
 
@@ -200,7 +200,7 @@ public sealed class EndGameViewController : Behaviour
         midBarViewTrans?.SceneObject.SetActive(false);
         if (ServicesManager.HasLiveInstance)
         {
-            var services = ServicesManager.Instance;
+            var services = ServicesManager.Require();
             services.RewardCoinManager.SettleCollectedCoins();
             services.RewardCoinManager.RewardTotalCoins(services.CoinManager.CollectedCoins, ClaimDelay);
             services.RewardCoinManager.RemoveCollectedCoins(ClaimDelay);
@@ -214,7 +214,7 @@ public sealed class EndGameViewController : Behaviour
         ViewManager.Instance?.PlayClickButtonSound();
         if (ServicesManager.HasLiveInstance)
         {
-            ServicesManager.Instance.ShareManager.NativeShare();
+            ServicesManager.Require().ShareManager.NativeShare();
         }
     }
 
@@ -229,7 +229,7 @@ public sealed class EndGameViewController : Behaviour
             return;
         }
 
-        var coins = ServicesManager.Instance.CoinManager;
+        var coins = ServicesManager.Require().CoinManager;
         totalCoinsTxt?.SetNumber(coins.TotalCoins);
         collectedCoinsTxt?.SetNumber(coins.CollectedCoins);
     }
@@ -287,7 +287,7 @@ public sealed class EndGameViewController : Behaviour
 
     private void ChangeScene(string sceneName)
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         views?.PlayClickButtonSound();
         views?.LoadScene(sceneName, SceneChangeDelay);
     }

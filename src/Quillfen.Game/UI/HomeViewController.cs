@@ -117,7 +117,7 @@ public sealed class HomeViewController : Behaviour
 
     public void OnShow()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (topBarViewTrans is not null)
         {
             var position = topBarViewTrans.AnchoredPosition;
@@ -150,7 +150,7 @@ public sealed class HomeViewController : Behaviour
 
     public IEnumerator CRShowingBottomButtons()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (playBtnTrans is not null)
         {
             views.ScaleRect(playBtnTrans, Vector2.Zero, Vector2.One, 0.5f);
@@ -172,7 +172,7 @@ public sealed class HomeViewController : Behaviour
             return;
         }
 
-        if (ServicesManager.HasLiveInstance && ServicesManager.Instance.AdManager.IsRewardedVideoAdReady())
+        if (ServicesManager.Instance?.AdManager.IsRewardedVideoAdReady() ?? false)
         {
             warning.SetActive(true);
         }
@@ -194,7 +194,7 @@ public sealed class HomeViewController : Behaviour
 
     public IEnumerator CRHandlePlayBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         ClearTitleAndPlayButton();
         foreach (var wait in SlidingBottomButtonsAway())
         {
@@ -211,7 +211,7 @@ public sealed class HomeViewController : Behaviour
 
     public IEnumerator CRHandleDailyrewardBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         dailyRewardViewControl?.SceneObject.SetActive(true);
         ClearTitleAndPlayButton();
         foreach (var wait in SlidingBottomButtonsAway())
@@ -226,7 +226,7 @@ public sealed class HomeViewController : Behaviour
 
     public IEnumerator CRHandleSettingBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         settingBtnsViewTrans?.SceneObject.SetActive(true);
         ClearTitleAndPlayButton();
         foreach (var wait in SlidingBottomButtonsAway())
@@ -238,7 +238,7 @@ public sealed class HomeViewController : Behaviour
         if (settingBtnsViewTrans is not null)
         {
             var position = settingBtnsViewTrans.AnchoredPosition;
-            ViewManager.Instance.MoveRect(settingBtnsViewTrans, position, new Vector2(0f, position.Y), 0.5f);
+            ViewManager.Require().MoveRect(settingBtnsViewTrans, position, new Vector2(0f, position.Y), 0.5f);
         }
     }
 
@@ -246,11 +246,11 @@ public sealed class HomeViewController : Behaviour
     private IEnumerable<object> SlidingBottomButtonsAway()
     {
         yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, settingBtnTrans, BottomButtonHiddenY);
+        Slide(ViewManager.Require(), settingBtnTrans, BottomButtonHiddenY);
         yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, skinBtnTrans, BottomButtonHiddenY);
+        Slide(ViewManager.Require(), skinBtnTrans, BottomButtonHiddenY);
         yield return Wait.Seconds(0.1f);
-        Slide(ViewManager.Instance, rewardBtnTrans, BottomButtonHiddenY);
+        Slide(ViewManager.Require(), rewardBtnTrans, BottomButtonHiddenY);
     }
 
     public void OnDailyRewardViewClose() => BringHomeElementsBack();
@@ -259,7 +259,7 @@ public sealed class HomeViewController : Behaviour
 
     public void CloseSettingViewBtn()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         views.PlayClickButtonSound();
         if (gameNameTrans is not null)
         {
@@ -277,46 +277,46 @@ public sealed class HomeViewController : Behaviour
 
     public void SkinBtn()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         views.PlayClickButtonSound();
         views.LoadScene(ViewManager.SkinSceneName, SceneChangeDelay);
     }
 
     public void ToggleSound()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         Sound?.ToggleSound();
         ShowSoundToggle();
     }
 
     public void ToggleMusic()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         Sound?.ToggleMusic();
         ShowMusicToggle();
     }
 
     public void NativeShareBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         Share?.NativeShare();
     }
 
     public void FacebookShareBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         Share?.FacebookShare();
     }
 
     public void TwitterShareBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         Share?.TwitterShare();
     }
 
     public void RateAppBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         if (Share is { } share)
         {
             Engine.Browser.Open(share.AppUrl);
@@ -327,7 +327,7 @@ public sealed class HomeViewController : Behaviour
     {
         if (totalCoinsTxt is not null && ServicesManager.HasLiveInstance)
         {
-            totalCoinsTxt.SetNumber(ServicesManager.Instance.CoinManager.TotalCoins);
+            totalCoinsTxt.SetNumber(ServicesManager.Require().CoinManager.TotalCoins);
         }
     }
 
@@ -348,9 +348,9 @@ public sealed class HomeViewController : Behaviour
         Park(rewardBtnTrans);
     }
 
-    private static SoundManager? Sound => ServicesManager.HasLiveInstance ? ServicesManager.Instance.SoundManager : null;
+    private static SoundManager? Sound => ServicesManager.Instance?.SoundManager;
 
-    private static ShareManager? Share => ServicesManager.HasLiveInstance ? ServicesManager.Instance.ShareManager : null;
+    private static ShareManager? Share => ServicesManager.Instance?.ShareManager;
 
     private static void Slide(ViewManager views, UiRect? rect, float y)
     {
@@ -372,7 +372,7 @@ public sealed class HomeViewController : Behaviour
     // Step 2 of the clearing sequence the three panel buttons share.
     private void ClearTitleAndPlayButton()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (gameNameTrans is not null)
         {
             views.ScaleRect(gameNameTrans, Vector2.One, Vector2.Zero, 0.5f);
@@ -388,7 +388,7 @@ public sealed class HomeViewController : Behaviour
     {
         if (gameNameTrans is not null)
         {
-            ViewManager.Instance.ScaleRect(gameNameTrans, Vector2.Zero, Vector2.One, 0.5f);
+            ViewManager.Require().ScaleRect(gameNameTrans, Vector2.Zero, Vector2.One, 0.5f);
         }
 
         RunRoutine(CRShowingBottomButtons());

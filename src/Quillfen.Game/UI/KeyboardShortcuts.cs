@@ -29,11 +29,11 @@ public sealed class KeyboardShortcuts : Behaviour
         // of the last frame, as it may already have closed itself earlier in this one.
         if (keys.WentDown(Key.Escape) && !shareWasOpen)
         {
-            Back(ViewManager.Instance);
+            Back(ViewManager.Require());
         }
         else if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space))
         {
-            Play(ViewManager.Instance);
+            Play(ViewManager.Require());
         }
     }
 
@@ -67,7 +67,7 @@ public sealed class KeyboardShortcuts : Behaviour
     {
         if (sharePanel is not { IsAlive: true } && ServicesManager.HasLiveInstance)
         {
-            sharePanel = ServicesManager.Instance.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true);
+            sharePanel = ServicesManager.Require().SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true);
         }
 
         shareWasOpen = sharePanel is { IsAlive: true, IsOpen: true };

@@ -30,7 +30,7 @@ public sealed class PauseViewController : Behaviour
         ViewManager.HasLiveInstance
         && HouseAdRuntime.Find(Engine) is not { Display.IsShowingFullScreenAd: true }
         && Engine.Scenes.ActiveSceneName == ViewManager.IngameSceneName
-        && ViewManager.Instance.IngameViewController is { } ingame && ingame.SceneObject.ActiveInHierarchy
+        && ViewManager.Require().IngameViewController is { } ingame && ingame.SceneObject.ActiveInHierarchy
         && IngameManager.Instance is { IngameState: IngameState.Ingame_Playing or IngameState.Ingame_Revive };
 
     internal void Configure(SceneObject overlay) => this.overlay = overlay;
@@ -62,22 +62,22 @@ public sealed class PauseViewController : Behaviour
 
     public void ResumeBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         Resume();
     }
 
     /// <summary>Leaves the run for the home screen; the loading scene opens before the run sees another frame.</summary>
     public void HomeBtn()
     {
-        ViewManager.Instance.PlayClickButtonSound();
+        ViewManager.Require().PlayClickButtonSound();
         pausedMusic = false;
         if (ServicesManager.HasLiveInstance)
         {
-            ServicesManager.Instance.SoundManager.StopMusic(0f);
+            ServicesManager.Require().SoundManager.StopMusic(0f);
         }
 
         Resume();
-        ViewManager.Instance.LoadSceneNow(ViewManager.HomeSceneName);
+        ViewManager.Require().LoadSceneNow(ViewManager.HomeSceneName);
     }
 
     public void Resume()
@@ -130,7 +130,7 @@ public sealed class PauseViewController : Behaviour
         }
     }
 
-    private static AudioSource? Music => ServicesManager.HasLiveInstance ? ServicesManager.Instance.SoundManager.MusicSource : null;
+    private static AudioSource? Music => ServicesManager.Instance?.SoundManager.MusicSource;
 
     private void OnPauseRequested() => Pause();
 }

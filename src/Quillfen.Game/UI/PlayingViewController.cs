@@ -69,7 +69,7 @@ public sealed class PlayingViewController : Behaviour
             currentLevelTxt.SetNumber(manager.CurrentLevel, "LEVEL: ", default);
         }
 
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (views is not null && levelProgressViewTrans is not null)
         {
             var position = levelProgressViewTrans.AnchoredPosition;

@@ -45,7 +45,7 @@ public sealed class ReviveViewController : Behaviour
 
     public void OnShow()
     {
-        var views = ViewManager.Instance;
+        var views = ViewManager.Require();
         if (views is not null)
         {
             if (CountTextRect is { } textRect)
@@ -140,7 +140,7 @@ public sealed class ReviveViewController : Behaviour
         ViewManager.Instance?.PlayClickButtonSound();
         if (ServicesManager.HasLiveInstance)
         {
-            ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
+            ServicesManager.Require().AdManager.ShowRewardedVideoAd();
         }
 
         SceneObject.SetActive(false);

@@ -29,9 +29,17 @@ public sealed class ViewManager : Behaviour
     /// code that also runs without the UI (a level alone in a test or tool) tests <see cref="HasLiveInstance"/>
     /// or reads it with <c>?.</c>: an instance left by an ended engine or a destroyed object reads as null.
     /// </summary>
-    public static ViewManager Instance => (instance is { IsAlive: true } ? instance : null)!;
+    public static ViewManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    /// <summary>The live instance, for screens that cannot run without the persistent UI.</summary>
+    /// <exception cref="InvalidOperationException">No live instance exists.</exception>
+    public static ViewManager Require() => Instance
+        ?? throw new InvalidOperationException("There is no live ViewManager: the scene has no persistent UI object, or its engine has ended.");
 
     public static bool HasLiveInstance => instance is { IsAlive: true };
+
+    /// <summary>Forgets the surviving instance (tests run many engines in one process).</summary>
+    internal static void ResetStatics() => instance = null;
 
     public HomeViewController HomeViewController => homeViewControl!;
 
@@ -112,7 +120,7 @@ public sealed class ViewManager : Behaviour
 
     public void PlayClickButtonSound()
     {
-        if (ServicesManager.HasLiveInstance && ServicesManager.Instance.SoundManager is { } sound && sound.Button is { } clip)
+        if (ServicesManager.Instance?.SoundManager is { } sound && sound.Button is { } clip)
         {
             sound.PlayOneSound(clip);
         }

@@ -47,7 +47,7 @@ public sealed class AdFlowWindowTests
             HouseAdNetworkA.For(engine).Configure(quick);
             HouseAdNetworkB.For(engine).Configure(quick);
             var display = HouseAdRuntime.For(engine).Display;
-            var ads = ServicesManager.Instance.AdManager;
+            var ads = ServicesManager.Require().AdManager;
             var input = new InputBridge();
             var timed = new TimedInputQueue();
             var states = new List<IngameState>();

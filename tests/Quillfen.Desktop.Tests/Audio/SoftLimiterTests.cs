@@ -7,10 +7,10 @@ public sealed class SoftLimiterTests
     [InlineData(0.5f)]
     [InlineData(-0.79f)]
     [InlineData(SoftLimiter.Knee)]
-    public void BelowTheKnee_TheSignalPassesUntouched(float x) => Assert.Equal(x, SoftLimiter.Apply(x));
+    public void Below_the_knee_the_signal_passes_untouched(float x) => Assert.Equal(x, SoftLimiter.Apply(x));
 
     [Fact]
-    public void AboveTheKnee_PeaksBendSmoothly_AndNeverReachFullScale()
+    public void Above_the_knee_peaks_bend_smoothly_and_never_reach_full_scale()
     {
         var previous = SoftLimiter.Apply(SoftLimiter.Knee);
         for (var x = SoftLimiter.Knee + 0.01f; x < 4f; x += 0.01f)
@@ -24,7 +24,7 @@ public sealed class SoftLimiterTests
     }
 
     [Fact]
-    public void ThreeCoinsAtOnce_OverTheMusic_StayBelowFullScale()
+    public void Three_coins_at_once_over_the_music_stay_below_full_scale()
     {
         // Three sounds at their mastered peak of -3 dBFS over the music at a quarter volume.
         var samples = new[] { (3 * 0.708f) + (0.25f * 0.7f), -0.3f, 0.9f };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfen.Game;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Desktop.Tests;
 
@@ -16,27 +17,27 @@ internal sealed class HeadlessJourney : IDisposable
     public const int Width = 540;
     public const int Height = 960;
 
+    private readonly TestWorld world;
     private readonly HeadlessRunner runner;
     private bool requireButton = true;
 
     public HeadlessJourney(int seed, int coins, IWorkClock? workClock = null)
     {
-        var log = new Log(console: TextWriter.Null);
-        var store = PreferenceStore.InMemory(log);
-        store.SetInt(CoinManager.PPK_TOTALCOINS, coins);
-        runner = new HeadlessRunner(seed: seed, options: new EngineOptions
+        world = new TestWorld(new TestWorldOptions
         {
-            Log = log,
-            Store = store,
+            Seed = seed,
             ScreenWidth = Width,
             ScreenHeight = Height,
-            RethrowExceptions = true,
+            SeedStore = store => store.SetInt(CoinManager.PPK_TOTALCOINS, coins),
+            Scenes = w =>
+            {
+                var first = GameSetup.Register(w.Engine);
+                AutoPlayer.AttachPersistent(w.Engine, AutoPlayerMode.StumbleOnce, seed);
+                return first;
+            },
             WorkClock = workClock,
         });
-        IngameManager.SetPlatformType(PlatformType.GREEN);
-        var first = GameSetup.Register(runner.Engine);
-        AutoPlayer.AttachPersistent(runner.Engine, AutoPlayerMode.StumbleOnce, seed);
-        runner.Load(first);
+        runner = world.Runner;
     }
 
     public Engine Engine => runner.Engine;
@@ -116,7 +117,7 @@ internal sealed class HeadlessJourney : IDisposable
         }
     }
 
-    public void Dispose() => runner.Dispose();
+    public void Dispose() => world.Dispose();
 
     private UiRect? FindAny(string name, string under)
     {

@@ -21,15 +21,22 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
 {
     private const int Seed = 7;
     private const int StartCoins = 2000;
-    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan StepTimeout = TimeSpan.FromSeconds(120);
+
+    // A wait on the store fails only once the program has reported nothing new (no change in its saved
+    // store or its log) for this long: a busy machine slows the game down, it does not stop it.
+    private static readonly TimeSpan StallTimeout = TimeSpan.FromSeconds(120);
 
     private readonly string folder = Directory.CreateTempSubdirectory("quillfen-e2e-").FullName;
-    private readonly string shots = Path.Combine(Path.GetTempPath(), "quillfen-e2e-shots");
+    // A folder of this run's own: several journeys may run on one machine at once.
+    private readonly string shots = Directory.CreateTempSubdirectory("quillfen-e2e-shots-").FullName;
     private readonly List<string> steps = [];
     private RgbImage? previous;
     private Vector2 adClose = new(501, 39);
     private PixelRect collectedAmount;
     private int shot;
+    private VirtualDisplay? liveDisplay;
+    private string? liveWindow;
 
     [SkippableFact]
     public void A_player_goes_from_home_through_a_level_the_skins_and_the_daily_reward_to_quitting()
@@ -46,12 +53,6 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             adClose = close.Centre;
         }
 
-        Directory.CreateDirectory(shots);
-        foreach (var old in Directory.GetFiles(shots, "*.png"))
-        {
-            File.Delete(old);
-        }
-
         SeedStore();
         var sound = SinkRecording.Unavailable();
         using var display = VirtualDisplay.Start();
@@ -62,8 +63,10 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             environment["PULSE_SINK"] = recording.SinkName;
         }
 
+        // At a fixed step the game moves on by its frames, not by the clock: on a machine so busy that a frame
+        // takes a tenth of a second, the level still plays as the headless walk played it.
         var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
-        using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--seed", "7", "--autoplay", "stumble"], environment))
+        using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--seed", "7", "--autoplay", "stumble", "--fixed-step"], environment))
             ?? throw new InvalidOperationException("the program did not start");
         var programOutput = game.StandardOutput.ReadToEndAsync();
         var programErrors = game.StandardError.ReadToEndAsync();
@@ -71,6 +74,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         try
         {
             var window = display.WaitForWindow(GameHost.Title, TimeSpan.FromSeconds(30));
+            (liveDisplay, liveWindow) = (display, window);
 
             Press(display, window, way["home play"], "home");
             Press(display, window, way["environment play"], "environment picker");
@@ -113,7 +117,12 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             WaitUntilShown(display, window, way["settings"], "home, sound and music off");
 
             display.RequestClose(window);
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), "the program did not end when its window was closed");
+            // Leaving saves and lets the sound and the screenshot writer finish; a busy machine takes its time.
+            if (!game.WaitForExit(StallTimeout))
+            {
+                Assert.Fail($"step 'quit' stalled: the program did not end within {StallTimeout.TotalSeconds} s of its window's close; the screen showed {KeepStalled("quit")}");
+            }
+
             Assert.Equal(0, game.ExitCode);
         }
         catch
@@ -193,7 +202,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             way["ad close"] = close;
         }
 
-        var services = ServicesManager.Instance;
+        var services = ServicesManager.Require();
         skinPrices = services.SkinContainer.SkinInforContainers.ToDictionary(s => s.SkinName, s => s.SkinPrice);
         dayOneCoins = services.DailyRewardManager.DailyRewardItems[0].RewardedCoins;
         return way;
@@ -224,17 +233,25 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            var picture = display.Capture(window);
+            if (TryCapture(display, window) is not { } picture)
+            {
+                if (clock.Elapsed > StepTimeout)
+                {
+                    throw new TimeoutException($"the window could not be read for {StepTimeout.TotalSeconds} s");
+                }
+
+                continue;
+            }
+
             if (ChangedShare(before, picture, area) > 0.02)
             {
                 steps.Add($"[{what}]");
                 return;
             }
 
-            if (clock.Elapsed > TimeSpan.FromSeconds(10))
+            if (clock.Elapsed > StepTimeout)
             {
-                Keep(picture, what + " never showed");
-                throw new TimeoutException($"{what} never showed");
+                throw new TimeoutException($"step '{what}' stalled: the area never changed within {StepTimeout.TotalSeconds} s; the screen showed {KeepStalled(picture, what)}");
             }
         }
     }
@@ -252,7 +269,16 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         while (true)
         {
             // Seen in two pictures in a row: a button that slides in is pressed once it has arrived.
-            var picture = display.Capture(window);
+            if (TryCapture(display, window) is not { } picture)
+            {
+                if (clock.Elapsed > StepTimeout)
+                {
+                    throw new TimeoutException($"the window could not be read for {StepTimeout.TotalSeconds} s");
+                }
+
+                continue;
+            }
+
             seen = button.IsShownIn(picture) ? seen + 1 : 0;
             if (seen >= 2)
             {
@@ -262,8 +288,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
 
             if (clock.Elapsed > StepTimeout)
             {
-                Keep(picture, screen + " (never showed " + button.Name + ")");
-                throw new TimeoutException($"'{button.Name}' never showed on the {screen} within {StepTimeout.TotalSeconds} s");
+                throw new TimeoutException($"step '{screen}' stalled: '{button.Name}' never showed within {StepTimeout.TotalSeconds} s; the screen showed {KeepStalled(picture, screen)}");
             }
 
             // Interstitials come after some presses; the close button is where the headless game had it.
@@ -283,7 +308,16 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         var shown = false;
         while (true)
         {
-            var picture = display.Capture(window);
+            if (TryCapture(display, window) is not { } picture)
+            {
+                if (clock.Elapsed > StepTimeout)
+                {
+                    throw new TimeoutException($"the window could not be read for {StepTimeout.TotalSeconds} s");
+                }
+
+                continue;
+            }
+
             var covering = IsAdCovering(picture);
             if (!shown && covering)
             {
@@ -296,10 +330,9 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
                 return;
             }
 
-            if (clock.Elapsed > TimeSpan.FromSeconds(shown ? 30 : 10))
+            if (clock.Elapsed > (shown ? StallTimeout : StepTimeout))
             {
-                Keep(picture, what + (shown ? " never ended" : " never came"));
-                throw new TimeoutException($"{what} {(shown ? "never ended" : "never came on screen")}");
+                throw new TimeoutException($"step '{what}' stalled: the video {(shown ? "never ended" : "never came on screen")}; the screen showed {KeepStalled(picture, what)}");
             }
         }
     }
@@ -336,6 +369,46 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         previous = picture;
     }
 
+    /// <summary>The window now, or none while it cannot be read (being mapped or resized).</summary>
+    private static RgbImage? TryCapture(VirtualDisplay display, string window)
+    {
+        try
+        {
+            return display.Capture(window);
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Saves the picture of a step that stalled and returns where it is, for the failure message.</summary>
+    private string KeepStalled(RgbImage picture, string step)
+    {
+        shot++;
+        var path = Path.Combine(shots, $"{shot:00} STALLED {step}.png");
+        File.WriteAllBytes(path, PngEncoder.Encode(picture));
+        return path;
+    }
+
+    /// <summary>The window as it is now, saved for the failure message; or why there is no picture.</summary>
+    private string KeepStalled(string step)
+    {
+        if (liveDisplay is null || liveWindow is null)
+        {
+            return "(no window yet)";
+        }
+
+        try
+        {
+            return KeepStalled(liveDisplay.Capture(liveWindow), step);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or TimeoutException)
+        {
+            return $"(the window could not be captured: {e.Message})";
+        }
+    }
+
     private static double ChangedShare(RgbImage a, RgbImage b) => ChangedShare(a, b, new PixelRect(0, 0, a.Width, a.Height));
 
     private static double ChangedShare(RgbImage a, RgbImage b, PixelRect area)
@@ -365,16 +438,31 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
     }
 
     /// <summary>
-    /// Reads the store file as the program leaves it until the condition holds and the coin total has
-    /// stood still for a second (coins are paid in one by one, each step saved), bounded.
+    /// Reads the store file as the program leaves it until the condition holds and the coin total has stood
+    /// still for a second and several reads (coins are paid in one by one, each step saved). It waits as
+    /// long as the program reports progress, and names the step and saves the screen when it stalls.
     /// </summary>
     private PreferenceStore WaitForStore(Func<PreferenceStore, bool> condition, string what)
     {
         var clock = Stopwatch.StartNew();
         var total = int.MinValue;
         var since = TimeSpan.Zero;
+        var readsSince = 0;
+        var progress = TimeSpan.Zero;
+        var lastStore = string.Empty;
+        var lastLog = -1L;
+        var storePath = Path.Combine(folder, PreferenceStore.FileName);
+        var logPath = Path.Combine(folder, "quillfen.log");
         while (true)
         {
+            var text = File.Exists(storePath) ? ReadShared(storePath) : string.Empty;
+            var logLength = File.Exists(logPath) ? new FileInfo(logPath).Length : 0L;
+            if (text != lastStore || logLength != lastLog)
+            {
+                (lastStore, lastLog) = (text, logLength);
+                progress = clock.Elapsed;
+            }
+
             using var log = new Log(console: TextWriter.Null);
             var store = PreferenceStore.Open(folder, log);
             var now = store.GetInt(CoinManager.PPK_TOTALCOINS);
@@ -382,18 +470,37 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             {
                 total = now;
                 since = clock.Elapsed;
+                readsSince = 0;
             }
 
-            if (condition(store) && clock.Elapsed - since >= TimeSpan.FromSeconds(1))
+            readsSince++;
+            if (condition(store) && clock.Elapsed - since >= TimeSpan.FromSeconds(1) && readsSince >= 3)
             {
                 steps.Add($"[{what}]");
                 return store;
             }
 
-            if (clock.Elapsed > TimeSpan.FromSeconds(15))
+            if (clock.Elapsed - progress > StallTimeout)
             {
-                throw new TimeoutException($"the saved store never showed {what}: {File.ReadAllText(Path.Combine(folder, PreferenceStore.FileName))}");
+                throw new TimeoutException(
+                    $"step '{what}' stalled: no change in the saved store or the log for {StallTimeout.TotalSeconds} s; "
+                    + $"the store holds {text}; the screen showed {KeepStalled(what)}");
             }
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+        catch (IOException)
+        {
+            // Being replaced at this moment: the next read sees the new file.
+            return string.Empty;
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Quillfen.Desktop.Tests;
@@ -7,8 +8,12 @@ namespace Quillfen.Desktop.Tests;
 /// message that a window manager sends when the player clicks a window's close box (a virtual display has
 /// no window manager to click), and a picture of a window's content.
 /// </summary>
-internal static partial class X11
+internal static unsafe partial class X11
 {
+    // Xlib's own handler ends the whole process on any error; a window being mapped or resized while it is
+    // read makes one (BadMatch), which here only means "not readable yet".
+    private static readonly Lock CaptureLock = new();
+
     private const int ZPixmap = 2;
     private const nint AllPlanes = -1;
 
@@ -28,10 +33,23 @@ internal static partial class X11
                 throw new InvalidOperationException($"the window {window} has gone");
             }
 
-            var image = XGetImage(connection, (nint)window, 0, 0, width, height, AllPlanes, ZPixmap);
+            nint image;
+            lock (CaptureLock)
+            {
+                var previous = XSetErrorHandler(&IgnoreError);
+                try
+                {
+                    image = XGetImage(connection, (nint)window, 0, 0, width, height, AllPlanes, ZPixmap);
+                }
+                finally
+                {
+                    XSetErrorHandler((delegate* unmanaged[Cdecl]<nint, nint, int>)previous);
+                }
+            }
+
             if (image == IntPtr.Zero)
             {
-                throw new InvalidOperationException("the window's picture could not be read");
+                throw new InvalidOperationException("the window's picture could not be read (it is not on screen yet)");
             }
 
             try
@@ -141,6 +159,12 @@ internal static partial class X11
 
     [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport(Library)]
+    private static partial nint XSetErrorHandler(delegate* unmanaged[Cdecl]<nint, nint, int> handler);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int IgnoreError(nint display, nint error) => 0;
 
     [LibraryImport(Library)]
     private static partial int XGetGeometry(nint display, nint drawable, out nint root, out int x, out int y, out uint width, out uint height, out uint border, out uint depth);

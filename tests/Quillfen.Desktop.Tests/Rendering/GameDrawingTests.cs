@@ -8,6 +8,7 @@ namespace Quillfen.Desktop.Tests.Rendering;
 /// The game's own flows, walked headless with what the window would draw after every frame: each platform
 /// and each skin copy must be drawn with its own mesh however long the session has run.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class GameDrawingTests
 {
     private const int Seed = 5;
@@ -23,7 +24,7 @@ public sealed class GameDrawingTests
         journey.Click(journey.WaitFor("SkinBtn", "HomeView"));
         journey.WaitFor("SelectButton", "SkinView");
         TurnCarouselTo(journey, skin);
-        if (!ServicesManager.Instance.SkinContainer.SkinInforContainers[skin].IsUnlocked)
+        if (!ServicesManager.Require().SkinContainer.SkinInforContainers[skin].IsUnlocked)
         {
             journey.Click(journey.WaitFor("UnlockButton", "SkinView"));
         }
@@ -37,7 +38,7 @@ public sealed class GameDrawingTests
         // The centre card is the selected skin, each copy wears its own skin's mesh, and each is drawn as it.
         var carousel = journey.Engine.FindObjectOfType<SkinManager>()!;
         Assert.Equal(skin, carousel.CurrentSkinControl!.SequenceNumber);
-        var templates = ServicesManager.Instance.SkinContainer.SkinInforContainers;
+        var templates = ServicesManager.Require().SkinContainer.SkinInforContainers;
         Assert.All(carousel.ListSkinControl, copy => Assert.Same(templates[copy.SequenceNumber].GetMeshFilter(0).SharedMesh, copy.GetMeshFilter(0).SharedMesh));
         Assert.Null(frames.FirstDrawnAsAnother(journey.Engine));
     }

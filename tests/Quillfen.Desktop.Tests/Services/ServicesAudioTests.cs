@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Quillfen.Desktop;
 using Quillfen.Game;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 using Raylib_cs;
 
 namespace Quillfen.Desktop.Tests.Services;
@@ -17,7 +18,7 @@ public sealed class ServicesAudioTests
     private const int Rate = MonitorRecorder.Rate;
 
     [SkippableFact]
-    public void TheEnvironmentMusicAndTheEffects_AreHeard_AndTheSwitchesSilenceThem()
+    public void The_environment_music_and_the_effects_are_heard_and_the_switches_silence_them()
     {
         MonitorRecorder.SkipWithoutNullSink();
         var log = new Log(console: TextWriter.Null);
@@ -52,7 +53,7 @@ public sealed class ServicesAudioTests
     }
 
     [SkippableFact]
-    public void ALevelInARealWindow_PlaysItsEnvironmentsMusic()
+    public void A_level_in_a_real_window_plays_its_environments_music()
     {
         MonitorRecorder.SkipWithoutNullSink();
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
@@ -68,7 +69,7 @@ public sealed class ServicesAudioTests
             using var engine = new Engine(new EngineOptions { Log = log, Audio = device, Seed = 5, RethrowExceptions = true });
             IngameScene.Register(engine);
             engine.Scenes.LoadSceneNow(IngameScene.Name);
-            var sound = ServicesManager.Instance.SoundManager;
+            var sound = ServicesManager.Require().SoundManager;
             foreach (var clip in new[] { sound.Background_green, sound.Background_blue, sound.Background_gray, sound.Background_red, sound.Background_yellow })
             {
                 clip.AudioClip!.Prepare();
@@ -113,7 +114,7 @@ public sealed class ServicesAudioTests
     }
 
     [SkippableFact]
-    public void WithoutASoundCard_TheServicesRunSilently()
+    public void Without_a_sound_card_the_services_run_silently()
     {
         var log = new Log(console: TextWriter.Null);
         using var device = new RaylibAudioDevice(log);
@@ -135,25 +136,33 @@ public sealed class ServicesAudioTests
     /// <summary>A game world with the persistent services object whose frames follow the recorded time.</summary>
     private sealed class World : IDisposable
     {
-        private readonly HeadlessRunner runner;
+        private readonly TestWorld world;
 
         public World(IAudioDevice device, Log log)
         {
-            runner = new HeadlessRunner(seed: 3, options: new EngineOptions { RethrowExceptions = true, Audio = device, Log = log });
-            runner.Register("Services", scene => PersistentObjects.AddServices(scene));
-            runner.Load("Services");
-            runner.Step();
+            world = new TestWorld(new TestWorldOptions
+            {
+                Seed = 3,
+                Audio = device,
+                Log = log,
+                Scenes = w =>
+                {
+                    w.Runner.Register("Services", scene => PersistentObjects.AddServices(scene));
+                    return "Services";
+                },
+            });
+            world.Step();
         }
 
-        public SoundManager Sound => ServicesManager.Instance.SoundManager;
+        public SoundManager Sound => world.Services.SoundManager;
 
         /// <summary>One frame for every chunk of sound that arrives, as long as the chunk lasted.</summary>
         public void Feed(int samples)
         {
-            runner.FrameTime = samples / (float)Rate;
-            runner.Step();
+            world.Runner.FrameTime = samples / (float)Rate;
+            world.Step();
         }
 
-        public void Dispose() => runner.Dispose();
+        public void Dispose() => world.Dispose();
     }
 }

@@ -21,7 +21,7 @@ public sealed class ServicesWindowTests
     // The GL context belongs to the test's thread, so these tests block rather than await: an await could
     // resume them on another thread, where every frame would draw nothing.
     [SkippableFact]
-    public void TheScreenshot_IsThePngOfTheDrawnWindow_WithTheSkinsOnIt()
+    public void The_screenshot_is_the_png_of_the_drawn_window_with_the_skins_on_it()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-window-" + Guid.NewGuid().ToString("N"));
@@ -46,7 +46,7 @@ public sealed class ServicesWindowTests
             });
             engine.Scenes.Register("Skins", BuildSkinRow);
             engine.Scenes.LoadSceneNow("Skins");
-            var services = ServicesManager.Instance;
+            var services = ServicesManager.Require();
             services.SoundManager.PlayMusic(services.SoundManager.Background_yellow, 0.5f);
 
             for (var frame = 1; frame <= 40; frame++)
@@ -64,7 +64,7 @@ public sealed class ServicesWindowTests
                 Raylib.EndDrawing();
             }
 
-            Assert.True(services.ShareManager.LastScreenshotWrite!.Wait(TimeSpan.FromSeconds(10)));
+            Assert.True(services.ShareManager.LastScreenshotWrite!.Wait(TimeSpan.FromSeconds(60)), "the screenshot was not written (its write failed or never ended)");
             Assert.True(services.ShareManager.LastScreenshotWrite.Result);
             var path = Path.Combine(folder, "screenshot.png");
             Assert.Equal(path, services.ShareManager.ScreenshotPath);
@@ -105,7 +105,7 @@ public sealed class ServicesWindowTests
     }
 
     [SkippableFact]
-    public void TheSharePanel_ShowsTheScreenshotTheSubjectAndTheText_InTheWindow()
+    public void The_share_panel_shows_the_screenshot_the_subject_and_the_text_in_the_window()
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no display");
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-window-" + Guid.NewGuid().ToString("N"));
@@ -129,8 +129,8 @@ public sealed class ServicesWindowTests
             });
             engine.Scenes.Register("Skins", BuildSkinRow);
             engine.Scenes.LoadSceneNow("Skins");
-            var share = ServicesManager.Instance.ShareManager;
-            var panel = ServicesManager.Instance.SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true)!;
+            var share = ServicesManager.Require().ShareManager;
+            var panel = ServicesManager.Require().SceneObject.GetComponentInChildren<SharePanel>(includeInactive: true)!;
 
             Task<bool>? shot = null;
             var shown = Path.Combine(folder, "panel.png");

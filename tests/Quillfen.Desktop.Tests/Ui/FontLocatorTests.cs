@@ -5,7 +5,7 @@ namespace Quillfen.Desktop.Tests;
 public sealed class FontLocatorTests
 {
     [Fact]
-    public void OnlyExistingTrueTypeFilesAreTaken()
+    public void Only_existing_true_type_files_are_taken()
     {
         var folder = Directory.CreateTempSubdirectory("quillfen-fonts-");
         try
@@ -26,7 +26,7 @@ public sealed class FontLocatorTests
     }
 
     [SkippableFact]
-    public void TheSystemsBoldSansIsFound()
+    public void The_systems_bold_sans_is_found()
     {
         Skip.IfNot(OperatingSystem.IsLinux() && File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"), "DejaVu Sans is not installed (fonts-dejavu-core)");
         var bold = FontLocator.Find(bold: true);

@@ -13,7 +13,7 @@ public sealed unsafe class UiLayerWindowTests
     private static readonly string ShotFolder = Path.Combine(Path.GetTempPath(), "quillfen-ui-shots");
 
     [SkippableFact]
-    public void DemoScreensDrawCleanlyAtPortraitAndLandscapeSizesWithoutAllocating()
+    public void Demo_screens_draw_cleanly_at_portrait_and_landscape_sizes_without_allocating()
     {
         Skip.IfNot(HasDisplay(), "no display: run under xvfb-run");
         Directory.CreateDirectory(ShotFolder);

@@ -60,15 +60,20 @@ public sealed class AdManagerInterstitialTests
         Assert.Equal(["1,2,2", "1,2,2", "2,1,2", "1,3,2", "1,3,1"], seen);
     }
 
+    private const InterstitialAdType A = InterstitialAdType.ADMOB;
+    private const InterstitialAdType B = InterstitialAdType.VANTOR;
+
     [Theory]
-    [InlineData(false, true, HouseAdNetworkB.NetworkName)]
-    [InlineData(true, false, HouseAdNetworkA.NetworkName)]
-    [InlineData(true, true, HouseAdNetworkB.NetworkName)]
-    [InlineData(false, false, null)]
-    public void A_rule_takes_the_first_listed_network_that_has_an_interstitial_ready(bool aReady, bool bReady, string? shown)
+    [InlineData(new[] { B, A }, false, true, HouseAdNetworkB.NetworkName)]
+    [InlineData(new[] { B, A }, true, false, HouseAdNetworkA.NetworkName)]
+    [InlineData(new[] { B, A }, true, true, HouseAdNetworkB.NetworkName)]
+    [InlineData(new[] { B, A }, false, false, null)]
+    [InlineData(new[] { B }, true, false, null)]
+    [InlineData(new[] { A }, false, true, null)]
+    public void A_rule_takes_the_first_listed_network_that_has_an_interstitial_ready_and_no_other(InterstitialAdType[] listed, bool aReady, bool bReady, string? shown)
     {
         using var world = new AdWorld(
-            ads => ads.SetInterstitialRules([Rule(IngameState.Ingame_GameOver, 1, InterstitialAdType.VANTOR, InterstitialAdType.ADMOB)]),
+            ads => ads.SetInterstitialRules([Rule(IngameState.Ingame_GameOver, 1, listed)]),
             networkA: aReady ? AdWorld.QuickAds : AdWorld.NoFill,
             networkB: bReady ? AdWorld.QuickAds : AdWorld.NoFill);
         world.LoadInterstitials();

@@ -47,6 +47,25 @@ public sealed class AdRewardFlowTests
     }
 
     [Fact]
+    public void A_death_after_the_revive_ends_the_run_without_asking_the_networks_for_a_video()
+    {
+        using var world = ReviveWorld();
+        world.StartRun();
+        Die(world);
+        Assert.Equal(IngameState.Ingame_Revive, world.Run.IngameState);
+        world.Ads.ShowRewardedVideoAd();
+
+        // The next video, requested when this one closes, does not come: asking during the second death would
+        // find none and make network A request again.
+        world.NetworkA.Configure(new HouseAdSettings { LoadSeconds = 0.1f, FillRate = 0f, RetrySeconds = 60f, Seed = 5 });
+        Assert.True(world.Runner.StepUntil(() => world.Run.IsRevived, 60 * 10), "the watched video never revived the character");
+        var requests = world.NetworkA.LoadRequestCount;
+        Die(world);
+        Assert.Equal(IngameState.Ingame_GameOver, world.Run.IngameState);
+        Assert.Equal(requests, world.NetworkA.LoadRequestCount);
+    }
+
+    [Fact]
     public void A_death_with_no_video_ready_ends_the_run()
     {
         using var world = ReviveWorld(AdWorld.NoFill);

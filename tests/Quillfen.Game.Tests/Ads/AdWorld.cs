@@ -1,10 +1,11 @@
 using System.Numerics;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
 /// <summary>
-/// A headless world with the shipped scenes that carry the persistent services object ("Home", "Skin" and the
+/// A <see cref="TestWorld"/> with the shipped scenes that carry the persistent services object ("Home", "Skin" and the
 /// real "Ingame"), quick seeded house-ad networks and, unless asked for the real build's, an ad policy with no
 /// banner, no rules and no rewarded networks, which each test fills in before the first frame.
 /// </summary>
@@ -12,19 +13,13 @@ internal sealed class AdWorld : IDisposable
 {
     public const string SkinSceneName = "Skin";
 
-    public static readonly HouseAdSettings QuickAds = new()
-    {
-        LoadSeconds = 1f,
-        FillRate = 1f,
-        VideoSeconds = 5f,
-        CloseButtonDelaySeconds = 2f,
-        RetrySeconds = 5f,
-        Seed = 11,
-    };
+    public static readonly HouseAdSettings QuickAds = TestWorld.QuickAds;
 
-    public static readonly HouseAdSettings NoFill = new() { LoadSeconds = 1f, FillRate = 0f, RetrySeconds = 5f, Seed = 12 };
+    public static readonly HouseAdSettings NoFill = TestWorld.NoFill;
 
     private readonly List<bool> outcomes = [];
+
+    private readonly TestWorld world;
 
     public AdWorld(
         Action<AdManager>? policy = null,
@@ -33,21 +28,17 @@ internal sealed class AdWorld : IDisposable
         string scene = AdManager.HomeSceneName,
         bool realPolicy = false)
     {
-        GameStatics.ResetForTests();
-        Log = new Log(console: TextWriter.Null);
-        Store = PreferenceStore.InMemory(Log);
-        Audio = new RecordingAudioDevice();
-        Runner = new HeadlessRunner(seed: 21, options: new EngineOptions
+        world = new TestWorld(new TestWorldOptions
         {
-            RethrowExceptions = true,
-            Store = Store,
-            Log = Log,
-            Audio = Audio,
+            Seed = 21,
+            Scenes = w =>
+            {
+                w.Runner.Register(AdManager.HomeSceneName, s => PersistentObjects.AddServices(s));
+                w.Runner.Register(SkinSceneName, s => PersistentObjects.AddServices(s));
+                w.Engine.Scenes.Register(IngameScene.Name, s => IngameScene.Build(s));
+                return scene;
+            },
         });
-        Runner.Register(AdManager.HomeSceneName, s => PersistentObjects.AddServices(s));
-        Runner.Register(SkinSceneName, s => PersistentObjects.AddServices(s));
-        Runner.Engine.Scenes.Register(IngameScene.Name, s => IngameScene.Build(s));
-        Runner.Load(scene);
 
         if (!realPolicy)
         {
@@ -61,17 +52,19 @@ internal sealed class AdWorld : IDisposable
         NetworkB.Configure(networkB ?? QuickAds);
     }
 
-    public HeadlessRunner Runner { get; }
+    public TestWorld World => world;
+
+    public HeadlessRunner Runner => world.Runner;
 
     public Engine Engine => Runner.Engine;
 
-    public Log Log { get; }
+    public Log Log => world.Log;
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => world.Store;
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => world.Recording;
 
-    public ServicesManager Services => ServicesManager.Instance;
+    public ServicesManager Services => world.Services;
 
     public AdManager Ads => Services.AdManager;
 
@@ -85,7 +78,7 @@ internal sealed class AdWorld : IDisposable
 
     public HouseAdDisplay Display => HouseAdRuntime.For(Engine).Display;
 
-    public IngameManager Run => IngameManager.Instance ?? throw new InvalidOperationException("no run");
+    public IngameManager Run => world.Manager;
 
     public CoinManager Coins => Services.CoinManager;
 
@@ -130,10 +123,7 @@ internal sealed class AdWorld : IDisposable
     public void StartRun()
     {
         Runner.Load(IngameScene.Name);
-        if (!Runner.StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 900))
-        {
-            throw new InvalidOperationException("the run never started playing");
-        }
+        world.StepUntilPlaying(900);
     }
 
     /// <summary>Has each network load a rewarded video (the second one only once it has started).</summary>
@@ -165,10 +155,5 @@ internal sealed class AdWorld : IDisposable
         Step();
     }
 
-    public void Dispose()
-    {
-        Runner.Dispose();
-        Audio.Dispose();
-        GameStatics.ResetForTests();
-    }
+    public void Dispose() => world.Dispose();
 }

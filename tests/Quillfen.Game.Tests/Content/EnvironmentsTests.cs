@@ -12,7 +12,7 @@ public sealed class EnvironmentsTests
     [InlineData(PlatformType.GRAY)]
     [InlineData(PlatformType.RED)]
     [InlineData(PlatformType.YELLOW)]
-    public void ThePicture_IsPaintedInTheEnvironmentsColours(PlatformType type)
+    public void The_picture_is_painted_in_the_environments_colours(PlatformType type)
     {
         var theme = Palette.Theme(type);
         var picture = Environments.PaintPicture(type, 128);
@@ -23,7 +23,7 @@ public sealed class EnvironmentsTests
     }
 
     [Fact]
-    public void EveryEnvironment_HasItsOwnPicture_SharedByItsCardAndTheLoadingScreen()
+    public void Every_environment_has_its_own_picture_shared_by_its_card_and_the_loading_screen()
     {
         var seen = new HashSet<Sprite>();
         foreach (var type in Enum.GetValues<PlatformType>())

@@ -1,14 +1,17 @@
 using System.Numerics;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
 /// <summary>
-/// The shipped "Ingame" scene in a headless world: seeded random, an in-memory store, a recording audio
-/// device and a log that keeps its lines. The statics the game keeps between scenes start fresh.
+/// The shipped "Ingame" scene in a <see cref="TestWorld"/>: seeded, its store in memory (or in a data folder),
+/// with the level list and designer fields a test gives it.
 /// </summary>
 internal sealed class IngameWorld : IDisposable
 {
+    private readonly TestWorld world;
+
     public IngameWorld(
         int seed = 1234,
         List<LevelConfig>? levels = null,
@@ -19,46 +22,50 @@ internal sealed class IngameWorld : IDisposable
         int testingLevel = 0,
         int firstPlatformNumber = 5,
         bool rewardedVideo = false,
-        List<LevelConfig>? uncheckedLevels = null)
+        List<LevelConfig>? uncheckedLevels = null,
+        bool dataFolder = false)
     {
-        GameStatics.ResetForTests();
-        IngameManager.SetPlatformType(platformType);
-        Log = new Log(console: TextWriter.Null);
-        Store = PreferenceStore.InMemory(Log);
-        seedStore?.Invoke(Store);
-        Audio = new RecordingAudioDevice();
-        Runner = new HeadlessRunner(seed: seed, options: new EngineOptions
-        {
-            RethrowExceptions = true,
-            Store = Store,
-            Log = Log,
-            Audio = Audio,
-        });
         var levelList = levels ?? Levels.Create();
-        Runner.Engine.Scenes.Register(IngameScene.Name, scene => BuildWith(scene, levelList, uncheckedLevels, testingLevel, firstPlatformNumber, extraContent));
+        world = new TestWorld(new TestWorldOptions
+        {
+            Seed = seed,
+            SeedStore = seedStore,
+            Environment = platformType,
+            TemporaryFolder = dataFolder,
+            Scenes = w =>
+            {
+                w.Engine.Scenes.Register(IngameScene.Name, scene => BuildWith(scene, levelList, uncheckedLevels, testingLevel, firstPlatformNumber, extraContent));
+                return null;
+            },
+        });
         if (load)
         {
             Load(rewardedVideo);
         }
     }
 
-    public HeadlessRunner Runner { get; }
+    public TestWorld World => world;
+
+    public HeadlessRunner Runner => world.Runner;
 
     public Engine Engine => Runner.Engine;
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => world.Store;
 
-    public Log Log { get; }
+    public Log Log => world.Log;
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => world.Recording;
 
-    public IngameManager Manager => IngameManager.Instance ?? throw new InvalidOperationException("no IngameManager");
+    /// <summary>The data folder (with <c>dataFolder: true</c>).</summary>
+    public string Folder => world.Folder ?? throw new InvalidOperationException("this world keeps its store in memory");
 
-    public PoolManager Pool => PoolManager.Instance ?? throw new InvalidOperationException("no PoolManager");
+    public IngameManager Manager => world.Manager;
 
-    public PlayerController Player => PlayerController.Instance ?? throw new InvalidOperationException("no PlayerController");
+    public PoolManager Pool => world.Pool;
 
-    public EffectManager Effects => EffectManager.Instance ?? throw new InvalidOperationException("no EffectManager");
+    public PlayerController Player => world.Player;
+
+    public EffectManager Effects => world.Effects;
 
     public Vector3 PlayerPosition => Player.Transform.Position;
 
@@ -84,7 +91,7 @@ internal sealed class IngameWorld : IDisposable
     public void Load(bool rewardedVideo = false)
     {
         Runner.Load(IngameScene.Name);
-        var ads = ServicesManager.Instance.AdManager;
+        var ads = world.Services.AdManager;
         ads.SetBanner(BannerAdType.NONE, 0.5f);
         ads.SetInterstitialRules([]);
         ads.SetRewardedVideos(rewardedVideo ? [RewardedAdType.ADMOB] : [], 0.2f);
@@ -96,19 +103,9 @@ internal sealed class IngameWorld : IDisposable
     public void StepSeconds(float seconds) => Runner.StepSeconds(seconds);
 
     /// <summary>Steps until the run is playing (the first platforms stand) or fails.</summary>
-    public void StepUntilPlaying()
-    {
-        if (!Runner.StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 600))
-        {
-            throw new InvalidOperationException("the run never started playing");
-        }
-    }
+    public void StepUntilPlaying() => world.StepUntilPlaying(600);
 
-    public void Dispose()
-    {
-        Runner.Dispose();
-        GameStatics.ResetForTests();
-    }
+    public void Dispose() => world.Dispose();
 
     /// <summary>
     /// The shipped builder; then, for tests of data the scene check would refuse (<paramref name="uncheckedLevels"/>)

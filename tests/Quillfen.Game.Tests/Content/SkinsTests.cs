@@ -12,7 +12,7 @@ public sealed class SkinsTests
     ];
 
     [Fact]
-    public void TheSkinList_HasEightOrMoreDistinctCharacters_TheFirstFree_ThePricesRising()
+    public void The_skin_list_has_eight_or_more_distinct_characters_the_first_free_the_prices_rising()
     {
         using var world = new ServicesWorld();
         var skins = world.Services.SkinContainer.SkinInforContainers;
@@ -39,7 +39,7 @@ public sealed class SkinsTests
     }
 
     [Fact]
-    public void EverySkin_IsAUnitBlockWithTrailMarkersAtItsLowerRearCorners()
+    public void Every_skin_is_a_unit_block_with_trail_markers_at_its_lower_rear_corners()
     {
         using var world = new ServicesWorld();
 

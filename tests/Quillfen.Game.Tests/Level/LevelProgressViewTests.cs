@@ -24,7 +24,7 @@ public sealed class LevelProgressViewTests
     public void The_level_start_shows_the_in_game_view_and_each_landing_fills_the_bar_over_a_fifth_of_a_second()
     {
         using var world = new IngameWorld(levels: LevelData.One(LevelData.Pack(4)), extraContent: AddViews);
-        var views = ViewManager.Instance!;
+        var views = ViewManager.Require()!;
         Assert.False(views.IngameViewController!.SceneObject.ActiveSelf);
         world.StepUntilPlaying();
         Assert.True(views.IngameViewController.SceneObject.ActiveSelf);
@@ -49,7 +49,7 @@ public sealed class LevelProgressViewTests
     {
         using var world = new IngameWorld(levels: LevelData.One(LevelData.Pack(2)), extraContent: AddViews);
         world.Step();
-        var views = ViewManager.Instance!;
+        var views = ViewManager.Require()!;
         views.OnLoadingSceneDone(scene);
         Assert.Equal(ingameShown, views.IngameViewController!.SceneObject.ActiveSelf);
     }
@@ -59,10 +59,10 @@ public sealed class LevelProgressViewTests
     {
         using var world = new IngameWorld(levels: LevelData.One(LevelData.Pack(2)), extraContent: AddViews);
         world.Step();
-        var first = ViewManager.Instance;
+        var first = ViewManager.Require();
         world.Runner.Load(IngameScene.Name);
         world.Step();
-        Assert.Same(first, ViewManager.Instance);
+        Assert.Same(first, ViewManager.Require());
         Assert.Single(world.Engine.Scenes.PersistentScene.Roots, r => r.GetComponent<ViewManager>() is not null);
     }
 }

@@ -1,3 +1,5 @@
+using Quillfen.Platform;
+
 namespace Quillfen.Game.Tests;
 
 public sealed class LevelStartTests
@@ -221,5 +223,38 @@ public sealed class LevelStartTests
         Assert.Equal(new System.Numerics.Vector3(6f, 0f, 3f), first.Transform.Position);
         Assert.Same(world.Pool.GetSkyboxMaterial(type), world.Engine.Scenes.ActiveScene.Sky);
         Assert.Equal(0, world.Manager.OldPlatformXAxis - 6);
+    }
+    [Fact]
+    public void The_level_start_draws_speed_then_arc_points_then_the_pack_order_then_per_pack_count_size_and_coins()
+    {
+        // Enough seeds that some pack draws hit a pack already taken and must be drawn again.
+        for (var seed = 1; seed <= 12; seed++)
+        {
+            ReplaysFromTheSameSeed(seed);
+        }
+    }
+
+    private static void ReplaysFromTheSameSeed(int seed)
+    {
+        // Packs told apart by their trap chance; several sizes and coin ranges so each draw shows in the plan.
+        var packs = new List<PlatformPackConfig>
+        {
+            new(2, 5, 0, 4, 0.1f, 0.1f, PlatformCreationType.RANDOM, [PlatformSize.SMALL, PlatformSize.MEDIUM, PlatformSize.BIG]),
+            new(1, 4, 1, 3, 0.2f, 0.2f, PlatformCreationType.WAVE, [PlatformSize.NORMAL, PlatformSize.BIG]),
+            new(3, 6, 0, 5, 0.3f, 0.3f, PlatformCreationType.SYMMETRY_LEFT, [PlatformSize.MEDIUM, PlatformSize.SMALL]),
+        };
+        var config = new LevelConfig(1, int.MaxValue, 12, 30, 20, 45, packs);
+        using var world = new IngameWorld(seed: seed, levels: [config], firstPlatformNumber: 0);
+        world.Step();
+
+        var (speed, points, plan) = LevelData.ReplayLevelStart(new GameRandom(seed), config);
+        var expected = plan.Select(d => (d.Pack.ObstacleFrequency, d.Size, d.Coins));
+
+        Assert.Equal(expected, world.Manager.ListPlatformCreateData.Select(d => (d.ObstacleFrequency, d.PlatformSize, d.CoinNumber)));
+        Assert.Equal(points, world.Player.JumpingPoints);
+
+        // The run started at once (no first platforms), so the speed shows once its ramp from 0 has ended.
+        world.StepSeconds(PlayerController.SpeedRampTime + 0.1f);
+        Assert.Equal(speed, world.Player.MovingSpeed);
     }
 }

@@ -122,21 +122,47 @@ public sealed class PlatformControllerTests
         }
     }
 
-    [Fact]
-    public void Without_a_front_trap_before_it_the_side_is_drawn_fairly_and_no_trap_clears_the_side()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void Without_a_front_trap_before_it_the_side_is_drawn_fairly_each_edge_holds_its_trap_and_no_trap_clears_the_side(int predecessorSide)
     {
         var (world, platform) = Standing(PlatformSize.MEDIUM, seed: 8);
         using (world)
         {
+            var predecessor = world.Pool.GetPlatformControl(PlatformType.GREEN, PlatformSize.SMALL);
+            predecessor.Transform.Position = new Vector3(6f, 0f, 150f);
+            predecessor.SceneObject.SetActive(true);
+            for (var attempt = 0; predecessor.ObstacleDirection != predecessorSide && attempt < 20; attempt++)
+            {
+                predecessor.RunRoutine(predecessor.CRCreateItems(predecessorSide != 0, false, 0));
+                world.Step(2);
+            }
+
+            Assert.Equal(predecessorSide, predecessor.ObstacleDirection);
+            platform.MoveUp(predecessor);
+            world.Step(40);
+            Assert.Equal(predecessorSide, platform.PreviousObstacleDir);
+
             var sides = new List<int>();
+            var half = 0.5f * platform.GetSize().Z;
             for (var i = 0; i < 40; i++)
             {
                 platform.RunRoutine(platform.CRCreateItems(true, false, 0));
                 world.Step(2);
-                sides.Add(platform.ObstacleDirection);
-                foreach (var trap in world.Pool.ListObstacleControl)
+                var side = platform.ObstacleDirection;
+                sides.Add(side);
+
+                // A front trap stands just inside the front edge, a rear one just inside the rear edge.
+                var trap = world.Pool.ListObstacleControl.Single(t => t.SceneObject.ActiveInHierarchy && MathF.Abs(t.Transform.Position.Z - Place.Z) < 7f);
+                var inset = (0.5f * trap.GetSize().Z) + 0.25f;
+                var expectedZ = side == 1 ? Place.Z + half - inset : Place.Z - half + inset;
+                Assert.Equal(expectedZ, trap.Transform.Position.Z, 0.0001f);
+                Assert.Equal(0.01f, trap.Transform.Position.Y, 0.0001f);
+                Assert.Equal(Place.X, trap.Transform.Position.X);
+                foreach (var t in world.Pool.ListObstacleControl)
                 {
-                    trap.SceneObject.SetActive(false);
+                    t.SceneObject.SetActive(false);
                 }
             }
 

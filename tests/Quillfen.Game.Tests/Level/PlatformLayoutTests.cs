@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.Platform;
 
 namespace Quillfen.Game.Tests;
 
@@ -162,6 +163,14 @@ public sealed class PlatformLayoutTests
         Assert.Equal(0f, finish.Transform.Position.X);
         Assert.Equal("2", finish.NextLevelTxt!.Text);
         Assert.Equal((0.5f * closing.GetSize().Z) + (0.5f * finish.GetSize().Z), finish.Transform.Position.Z - closing.Transform.Position.Z, 0.0001f);
+
+        // The finish platform was set 10 below the closing platform as it stood after the first step of its
+        // rise; its own first step then ran inside the call (it rises along the square of the elapsed fraction).
+        var closingStart = platforms[^2].Transform.Position.Y - IngameManager.RiseDepth;
+        var closingFirstStep = closingStart * (1f - EasyType.EaseInQuad(world.Engine.Clock.DeltaTime / PlatformController.MovingUpTime));
+        var f = world.Engine.Clock.DeltaTime / FinishedPlatformController.MovingUpTime;
+        Assert.Equal(closingFirstStep, closing.Transform.Position.Y, 0.0001f);
+        Assert.Equal(closingFirstStep - IngameManager.RiseDepth, finish.Transform.Position.Y / (1f - (f * f)), 0.0001f);
         world.StepSeconds(1f);
         Assert.Equal(0f, finish.Transform.Position.Y);
 
@@ -243,5 +252,60 @@ public sealed class PlatformLayoutTests
         manager.IncreaseCurrentPassedPlatform();
         Assert.Equal(1.25f, manager.GetLevelProgress());
         Assert.False(manager.IsPassedAllPlatforms());
+    }
+
+    [Fact]
+    public void The_first_platforms_are_laid_18_frames_apart_and_the_run_starts_90_frames_after_the_level_start()
+    {
+        using var world = new IngameWorld(levels: LevelData.One(LevelData.Pack(8)), load: false);
+        world.Load();
+        var laidAt = new List<int>();
+        var playingAt = 0;
+        for (var frame = 1; frame <= 200 && playingAt == 0; frame++)
+        {
+            world.Step();
+            for (var n = world.ActivePlatforms().Count; laidAt.Count < n;)
+            {
+                laidAt.Add(frame);
+            }
+
+            if (world.Manager.IngameState == IngameState.Ingame_Playing)
+            {
+                playingAt = frame;
+            }
+        }
+
+        // The huge first platform and the first of the plan come with the level start, then one each 0.3 s.
+        var start = laidAt[0];
+        Assert.Equal([0, 0, 18, 36, 54, 72], laidAt.Select(f => f - start));
+        Assert.Equal(90, playingAt - start);
+    }
+
+    [Fact]
+    public void A_laid_platform_draws_its_side_then_its_magnet_roll_then_its_trap_roll()
+    {
+        var outcomes = new HashSet<(float, bool, bool)>();
+        for (var seed = 1; seed <= 16; seed++)
+        {
+            var config = new LevelConfig(1, int.MaxValue, 15, 16, 30, 31, [new PlatformPackConfig(2, 2, 0, 0, 0.5f, 0.5f, PlatformCreationType.RANDOM, [PlatformSize.MEDIUM])]);
+            using var world = new IngameWorld(seed: seed, levels: [config], firstPlatformNumber: 1);
+            world.Step();
+
+            var random = new GameRandom(seed);
+            LevelData.ReplayLevelStart(random, config);
+            var side = random.Value <= 0.5f ? -6f : 6f;
+            var magnet = random.Value <= 0.5f;
+            var trap = random.Value <= 0.5f;
+
+            var laid = world.Manager.PreviousPlatformControl!;
+            Assert.Equal(side, laid.Transform.Position.X);
+            world.StepSeconds(PlatformController.MovingUpTime + 0.1f);
+            Assert.Equal(magnet, world.Pool.ListMagnetControl.Any(m => m.SceneObject.ActiveInHierarchy && m.Transform.Position.X == side));
+            Assert.Equal(trap, world.Pool.ListObstacleControl.Any(t => t.SceneObject.ActiveInHierarchy && t.Transform.Position.X == side));
+            outcomes.Add((side, magnet, trap));
+        }
+
+        // The seeds cover enough outcomes that a change in the order of the three draws shows.
+        Assert.True(outcomes.Count >= 5, "the seeds should reach most outcomes");
     }
 }

@@ -21,7 +21,7 @@ public sealed class RunStateTests
 
     private static string MusicOf(PlatformType type)
     {
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         return IngameManager.GetBackgroundClip(sound, type)!.AudioClip!.Name;
     }
 
@@ -66,7 +66,7 @@ public sealed class RunStateTests
         IngameManager.GameStateChanged += states.Add;
 
         // Music that plays again (started by hand here) shows that the repeated call still stops it.
-        var sound = ServicesManager.Instance.SoundManager;
+        var sound = ServicesManager.Require().SoundManager;
         sound.PlayMusic(IngameManager.GetBackgroundClip(sound, PlatformType.GREEN)!, 0f);
         world.Audio.ClearEvents();
 
@@ -126,13 +126,22 @@ public sealed class RunStateTests
     [Fact]
     public void A_revive_offer_that_runs_out_ends_the_run()
     {
-        using var world = StillWorld(rewardedVideo: true);
+        using var world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(), ads: AdWorld.QuickAds);
+        world.Step();
+        world.Manager.PlayingGame();
+        world.Step();
+        world.StepSeconds(1.2f);
         var manager = world.Manager;
         manager.HandlePlayerDied();
         Assert.Equal(IngameState.Ingame_Revive, manager.IngameState);
         Assert.Equal(5f, manager.ReviveWaitTime);
-        manager.GameOver();
+
+        // Nobody answers the offer: shown a second after the death, it counts five seconds down, then
+        // ends the run a second after its last number.
+        var offered = world.Engine.Clock.Time;
+        Assert.True(world.StepUntil(() => manager.IngameState != IngameState.Ingame_Revive, 60 * 10), "the revive offer never ran out");
         Assert.Equal(IngameState.Ingame_GameOver, manager.IngameState);
+        Assert.InRange(world.Engine.Clock.Time - offered, 6.9f, 7.1f);
         Assert.False(manager.IsRevived);
     }
 
@@ -192,7 +201,7 @@ public sealed class RunStateTests
 
         Assert.Equal(IngameState.Ingame_CompletedLevel, world.Manager.IngameState);
         Assert.Equal(stored, world.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 0));
-        Assert.Equal(1, world.Audio.Count(AudioEventKind.PlayOneShot, ServicesManager.Instance.SoundManager.PassedLevel.AudioClip!.Name));
+        Assert.Equal(1, world.Audio.Count(AudioEventKind.PlayOneShot, ServicesManager.Require().SoundManager.PassedLevel.AudioClip!.Name));
         Assert.Contains(MusicEvents(world), e => e.Kind == AudioEventKind.Stop);
     }
 
@@ -244,8 +253,19 @@ public sealed class RunStateTests
     public void The_chosen_environment_lasts_until_it_is_changed()
     {
         using var world = new IngameWorld(platformType: PlatformType.YELLOW);
-        Assert.Equal(PlatformType.YELLOW, IngameManager.PlatformType);
-        IngameManager.SetPlatformType(PlatformType.GRAY);
-        Assert.Equal(PlatformType.GRAY, IngameManager.PlatformType);
+        foreach (var (choose, expected) in new (PlatformType?, PlatformType)[] { (null, PlatformType.YELLOW), (PlatformType.GRAY, PlatformType.GRAY), (null, PlatformType.GRAY) })
+        {
+            if (choose is { } type)
+            {
+                IngameManager.SetPlatformType(type);
+            }
+
+            // A new level loads the scene afresh: its platforms and sky come from the choice made before.
+            world.Load();
+            world.StepUntilPlaying();
+            Assert.Equal(expected, IngameManager.PlatformType);
+            Assert.All(world.ActivePlatforms(), p => Assert.Equal(expected, p.PlatformType));
+            Assert.Same(world.Pool.GetSkyboxMaterial(expected), world.Engine.Scenes.ActiveScene.Sky);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
@@ -87,26 +88,18 @@ public sealed class AutoPlayerTests
     [Fact]
     public void Kept_across_loads_it_plays_every_level_the_program_opens()
     {
-        GameStatics.ResetForTests();
-        try
+        using var world = new TestWorld(new TestWorldOptions { Seed = 5, Scenes = TestWorld.Ingame(load: false) });
+        var runner = world.Runner;
+        var auto = AutoPlayer.AttachPersistent(runner.Engine, AutoPlayerMode.Skilled);
+        for (var level = 1; level <= 2; level++)
         {
-            using var runner = new HeadlessRunner(seed: 5, options: new EngineOptions { RethrowExceptions = true, Log = new Log(console: TextWriter.Null) });
-            runner.Engine.Scenes.Register(IngameScene.Name, IngameScene.Build);
-            var auto = AutoPlayer.AttachPersistent(runner.Engine, AutoPlayerMode.Skilled);
-            for (var level = 1; level <= 2; level++)
-            {
-                runner.Load(IngameScene.Name);
-                Assert.True(runner.StepUntil(() => PlayerController.Instance is { PlayerState: PlayerState.Player_CompletedLevel }, 60 * 120), $"level {level} completed");
-                Assert.Equal(level + 1, runner.Engine.Store.GetInt(IngameManager.SAVED_LEVEL_PPK));
-            }
+            runner.Load(IngameScene.Name);
+            Assert.True(runner.StepUntil(() => PlayerController.Instance is { PlayerState: PlayerState.Player_CompletedLevel }, 60 * 120), $"level {level} completed");
+            Assert.Equal(level + 1, runner.Engine.Store.GetInt(IngameManager.SAVED_LEVEL_PPK));
+        }
 
-            Assert.True(auto.IsAlive);
-            Assert.Equal(SceneManager.PersistentSceneName, auto.SceneObject.Scene.Name);
-        }
-        finally
-        {
-            GameStatics.ResetForTests();
-        }
+        Assert.True(auto.IsAlive);
+        Assert.Equal(SceneManager.PersistentSceneName, auto.SceneObject.Scene.Name);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
@@ -24,14 +25,11 @@ public sealed class DailyRewardFaultTests
         store.SetInt("CLAIMED_DAY_1", 1);
         store.SetString("TIME_DAY_1", "2025:3:9:12:0:0");
         store.SetString("TIME_DAY_2", mark);
-        GameStatics.ResetForTests();
-        var now = Now;
-        using var runner = new HeadlessRunner(seed: 3, options: new EngineOptions { RethrowExceptions = true, Log = log, Store = store });
-        runner.Engine.Clock.SetLocalTimeSource(() => now);
-        runner.Load(GameSetup.Register(runner.Engine));
+        using var world = new TestWorld(new TestWorldOptions { Seed = 3, Log = log, Store = store, Now = Now, Scenes = TestWorld.GameScenes });
+        var runner = world.Runner;
         runner.StepSeconds(2f);
 
-        var home = ViewManager.Instance.HomeViewController;
+        var home = world.Views.HomeViewController;
         home.RewardBtn();
         runner.StepSeconds(2f);
         var calendar = home.DailyRewardViewControl!;
@@ -44,13 +42,12 @@ public sealed class DailyRewardFaultTests
 
         // The wait runs from the mark that stands now: a fresh one for a spoiled mark, the future one for a
         // clock that was set back. A minute short of it nothing is due; once it has passed the day is.
-        now = Now.AddHours(24 + (24 * hoursAheadOfNow)).AddMinutes(-1);
+        world.Now = Now.AddHours(24 + (24 * hoursAheadOfNow)).AddMinutes(-1);
         runner.StepSeconds(1f);
         Assert.False(calendar.GetClaimButton(1)!.Interactable);
-        now = Now.AddHours(24 + (24 * hoursAheadOfNow)).AddMinutes(1);
+        world.Now = Now.AddHours(24 + (24 * hoursAheadOfNow)).AddMinutes(1);
         runner.StepSeconds(1f);
         Assert.True(calendar.GetClaimButton(1)!.Interactable, "day 2 is due once its 24 hours have passed");
         Assert.Equal(0, log.ErrorCount);
-        GameStatics.ResetForTests();
     }
 }

@@ -77,14 +77,14 @@ internal sealed record FaultCase(string Name, string LogSays)
         new("browser missing", "no browser could be started")
         {
             Launcher = new MissingProgramLauncher(),
-            During = e => ServicesManager.Instance.ShareManager.TwitterShare(),
+            During = e => ServicesManager.Require().ShareManager.TwitterShare(),
         },
         new("skin index out of range", "the stored skin index 999 is outside")
         {
             StoreValues = [(SkinContainer.SELECTED_SKIN_PPK, 999)],
             CheckWorld = e =>
             {
-                var skins = ServicesManager.Instance.SkinContainer;
+                var skins = ServicesManager.Require().SkinContainer;
                 Assert.Same(skins.SkinInforContainers[^1], skins.SelectedSkin);
                 Assert.Same(skins.SelectedSkin!.GetMeshFilter(0).SharedMesh, PlayerController.Instance!.MeshFilter!.SharedMesh);
             },

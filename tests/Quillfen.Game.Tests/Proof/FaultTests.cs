@@ -1,4 +1,5 @@
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
@@ -26,7 +27,6 @@ public sealed class FaultTests : IDisposable
         @case.Before(folder);
 
         var lines = new StringWriter();
-        GameStatics.ResetForTests();
         try
         {
             using var log = new Log(console: lines);
@@ -39,16 +39,16 @@ public sealed class FaultTests : IDisposable
                 store.SetInt(key, value);
             }
 
-            using var runner = new HeadlessRunner(seed: 77, options: new EngineOptions
+            using var world = new TestWorld(new TestWorldOptions
             {
-                RethrowExceptions = true,
+                Seed = 77,
                 Log = log,
                 Store = store,
                 DataFolder = folder,
-                ProcessLauncher = @case.Launcher,
+                Launcher = @case.Launcher,
+                Scenes = TestWorld.Ingame(),
             });
-            runner.Engine.Scenes.Register(IngameScene.Name, IngameScene.Build);
-            runner.Load(IngameScene.Name);
+            var runner = world.Runner;
             runner.Engine.CreateObject(AutoPlayer.ObjectName).AddComponent<AutoPlayer>().Configure(AutoPlayerMode.Skilled);
             Assert.True(runner.StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 600));
             @case.During?.Invoke(runner.Engine);
@@ -66,7 +66,6 @@ public sealed class FaultTests : IDisposable
         }
         finally
         {
-            GameStatics.ResetForTests();
             @case.After?.Invoke(folder);
         }
 

@@ -1,52 +1,49 @@
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
 /// <summary>
-/// One level of the shipped "Ingame" scene in a headless engine, played by an <see cref="AutoPlayer"/>:
-/// seeded, with its own store (in memory, or a file in a given folder), a recording audio device and a
-/// log that keeps what it was told. The game's statics start fresh and are put back when it ends.
+/// One level of the shipped "Ingame" scene in a <see cref="TestWorld"/>, played by an <see cref="AutoPlayer"/>:
+/// seeded, with its own store (in memory, or a file in a given folder) and a log that keeps what it was told.
 /// </summary>
 internal sealed class ProofWorld : IDisposable
 {
+    private readonly TestWorld world;
+
     public ProofWorld(int seed, int level, PlatformType environment, AutoPlayerMode mode, string? dataFolder = null, int logCapacity = Log.DefaultRecentCapacity)
     {
-        GameStatics.ResetForTests();
-        IngameManager.SetPlatformType(environment);
         LogText = new StringWriter();
-        Log = dataFolder is null
-            ? new Log(console: LogText, recentCapacity: logCapacity)
-            : new Log(Path.Combine(dataFolder, "quillfen.log"), LogText, logCapacity);
-        Store = dataFolder is null ? PreferenceStore.InMemory(Log) : PreferenceStore.Open(dataFolder, Log);
-        Store.SetInt(IngameManager.SAVED_LEVEL_PPK, level);
-        Audio = new RecordingAudioDevice();
-        Runner = new HeadlessRunner(seed: seed, options: new EngineOptions
+        world = new TestWorld(new TestWorldOptions
         {
-            RethrowExceptions = true,
-            Store = Store,
-            Log = Log,
-            Audio = Audio,
+            Seed = seed,
+            Environment = environment,
             DataFolder = dataFolder,
+            LogConsole = LogText,
+            LogCapacity = logCapacity,
+            LogFile = dataFolder is null ? null : Path.Combine(dataFolder, "quillfen.log"),
+            SeedStore = s => s.SetInt(IngameManager.SAVED_LEVEL_PPK, level),
+            Scenes = TestWorld.Ingame(),
         });
-        Runner.Engine.Scenes.Register(IngameScene.Name, IngameScene.Build);
-        Runner.Load(IngameScene.Name);
         AutoPlayer = Engine.CreateObject(AutoPlayer.ObjectName).AddComponent<AutoPlayer>();
         AutoPlayer.Configure(mode, seed);
         Level = level;
         Environment = environment;
     }
 
-    public HeadlessRunner Runner { get; }
+    public TestWorld World => world;
+
+    public HeadlessRunner Runner => world.Runner;
 
     public Engine Engine => Runner.Engine;
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => world.Store;
 
-    public Log Log { get; }
+    public Log Log => world.Log;
 
     public StringWriter LogText { get; }
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => world.Recording;
 
     public AutoPlayer AutoPlayer { get; }
 
@@ -54,9 +51,9 @@ internal sealed class ProofWorld : IDisposable
 
     public PlatformType Environment { get; }
 
-    public IngameManager Manager => IngameManager.Instance ?? throw new InvalidOperationException("no IngameManager");
+    public IngameManager Manager => world.Manager;
 
-    public PlayerController Player => PlayerController.Instance ?? throw new InvalidOperationException("no PlayerController");
+    public PlayerController Player => world.Player;
 
     /// <summary>
     /// Plays until the level is completed or the character dies for the first time (a revive is not a
@@ -92,8 +89,7 @@ internal sealed class ProofWorld : IDisposable
 
     public void Dispose()
     {
-        Runner.Dispose();
-        GameStatics.ResetForTests();
+        world.Dispose();
         Log.Dispose();
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 using Xunit.Abstractions;
 
 namespace Quillfen.Game.Tests;
@@ -22,7 +23,6 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         var levels = ProofCounts.SoakLevels;
         var warmUp = Math.Max(10, levels / 10);
         var environments = Enum.GetValues<PlatformType>();
-        GameStatics.ResetForTests();
         var clock = Stopwatch.StartNew();
         long warmBytes = 0;
         var completed = 0;
@@ -33,15 +33,16 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         using (var log = new Log(Path.Combine(folder, "quillfen.log"), TextWriter.Null))
         {
             var store = PreferenceStore.Open(folder, log);
-            using var runner = new HeadlessRunner(seed: 2024, options: new EngineOptions
+            using var world = new TestWorld(new TestWorldOptions
             {
-                RethrowExceptions = true,
+                Seed = 2024,
                 Log = log,
                 Store = store,
                 DataFolder = folder,
+                Scenes = TestWorld.Ingame(load: false),
             });
+            var runner = world.Runner;
             var engine = runner.Engine;
-            engine.Scenes.Register(IngameScene.Name, IngameScene.Build);
             var player = AutoPlayer.AttachPersistent(engine, AutoPlayerMode.Skilled);
             var peaks = new PoolPeaks();
             var display = HouseAdRuntime.For(engine).Display;
@@ -82,7 +83,7 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
                         revives++;
                         if (i % 2 == 0)
                         {
-                            ServicesManager.Instance.AdManager.ShowRewardedVideoAd();
+                            ServicesManager.Require().AdManager.ShowRewardedVideoAd();
                         }
                         else
                         {
@@ -150,9 +151,5 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.DoesNotContain("error: ", logText, StringComparison.Ordinal);
     }
 
-    public void Dispose()
-    {
-        GameStatics.ResetForTests();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(folder, recursive: true);
 }

@@ -8,7 +8,7 @@ public sealed class CoinManagerTests
     [InlineData(100, 7, 5, 12)]
     [InlineData(100, 0, 0, 0)]
     [InlineData(0, null, -3, -3)]
-    public void TotalCoins_ReadsTheStore_WithTheInitialCoinsWhileNoTotalIsStored(int initialCoins, int? stored, int add, int expected)
+    public void Total_coins_reads_the_store_with_the_initial_coins_while_no_total_is_stored(int initialCoins, int? stored, int add, int expected)
     {
         using var world = new ServicesWorld(store =>
         {
@@ -33,7 +33,7 @@ public sealed class CoinManagerTests
     }
 
     [Fact]
-    public void RemoveTotalCoins_HasNoLowerBound_AndReachesTheDisk()
+    public void Remove_total_coins_has_no_lower_bound_and_reaches_the_disk()
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 30));
 
@@ -60,7 +60,7 @@ public sealed class CoinManagerTests
     }
 
     [Fact]
-    public void CollectedCoins_LiveInMemory_AndResettingLeavesTheTotal()
+    public void Collected_coins_live_in_memory_and_resetting_leaves_the_total()
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 40));
         var coins = world.Coins;

@@ -8,7 +8,7 @@ public sealed class DailyRewardItemControllerTests
     [InlineData(2024, 3, 7, 9, 5, 12, "2024:3:7:9:5:12")]
     [InlineData(2025, 12, 31, 23, 59, 59, "2025:12:31:23:59:59")]
     [InlineData(2024, 1, 1, 0, 0, 0, "2024:1:1:0:0:0")]
-    public void TheTimeMark_IsSixPlainNumbersJoinedByColons_AndReadsBack(int year, int month, int day, int hour, int minute, int second, string mark)
+    public void The_time_mark_is_six_plain_numbers_joined_by_colons_and_reads_back(int year, int month, int day, int hour, int minute, int second, string mark)
     {
         var moment = new DateTime(year, month, day, hour, minute, second);
         Assert.Equal(mark, DailyRewardItemController.FormatTimeMark(moment));
@@ -36,7 +36,7 @@ public sealed class DailyRewardItemControllerTests
     [InlineData("2024:3:7:9:5:-1", false)]
     [InlineData(" 2024:3:7:9:5:12", false)]
     [InlineData("99999999999:3:7:9:5:12", false)]
-    public void OnlyARealDateOfSixFieldsReads(string mark, bool readable) =>
+    public void Only_a_real_date_of_six_fields_reads(string mark, bool readable) =>
         Assert.Equal(readable, DailyRewardItemController.TryParseTimeMark(mark, out _));
 
     // A hand-edited store can hold anything under a day's mark. The day then counts its 24 hours from now,
@@ -49,7 +49,7 @@ public sealed class DailyRewardItemControllerTests
     [InlineData("2024:13:7:9:5:12")]
     [InlineData("0:3:7:9:5:12")]
     [InlineData("2024:2:30:9:5:12")]
-    public void AnUnreadableMark_StartsTheWaitNow_IsRewritten_AndLoggedOnce(string? stored)
+    public void An_unreadable_mark_starts_the_wait_now_is_rewritten_and_logged_once(string? stored)
     {
         using var world = new ProgressionWorld(store =>
         {
@@ -71,7 +71,7 @@ public sealed class DailyRewardItemControllerTests
     }
 
     [Fact]
-    public void AMarkInTheFuture_IsNotAFault_TheWaitIsLonger()
+    public void A_mark_in_the_future_is_not_a_fault_the_wait_is_longer()
     {
         using var world = new ProgressionWorld(store => store.SetString("TIME_DAY_2", "2024:3:7:11:5:12"));
         world.DailyRewardView.SceneObject.SetActive(true);
@@ -90,7 +90,7 @@ public sealed class DailyRewardItemControllerTests
     }
 
     [Fact]
-    public void DayOne_IsAlwaysDue_WhateverItsMark()
+    public void Day_one_is_always_due_whatever_its_mark()
     {
         using var world = new ProgressionWorld(store => store.SetString("TIME_DAY_1", "2030:1:1:0:0:0"));
         world.DailyRewardView.SceneObject.SetActive(true);
@@ -105,7 +105,7 @@ public sealed class DailyRewardItemControllerTests
     [InlineData(1, true)]
     [InlineData(2, false)]
     [InlineData(-1, false)]
-    public void OnlyAStoredOneCountsAsClaimed_AndShowsTheOverlay(int? stored, bool claimed)
+    public void Only_a_stored_one_counts_as_claimed_and_shows_the_overlay(int? stored, bool claimed)
     {
         using var world = new ProgressionWorld(store =>
         {
@@ -125,7 +125,7 @@ public sealed class DailyRewardItemControllerTests
     }
 
     [Fact]
-    public void SetValues_LabelsTheSevenDays_AndMarksDayOneOnce()
+    public void Set_values_labels_the_seven_days_and_marks_day_one_once()
     {
         using var world = new ProgressionWorld();
         world.DailyRewardView.SceneObject.SetActive(true);

@@ -7,7 +7,7 @@ public sealed class DailyRewardViewControllerTests
     private static readonly DateTime Start = new(2024, 3, 7, 10, 0, 0);
 
     [Fact]
-    public void AFreshInstall_OpensOnDayOne_WhosePayArrivesAfterTwoTenths_AndDayTwoCountsDownADay()
+    public void A_fresh_install_opens_on_day_one_whose_pay_arrives_after_two_tenths_and_day_two_counts_down_a_day()
     {
         using var world = new ProgressionWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 10), now: Start);
         var view = Open(world);
@@ -58,7 +58,7 @@ public sealed class DailyRewardViewControllerTests
     [InlineData(0, 23, 59, 59, "0:0:1", false)]
     [InlineData(1, 0, 0, 0, "00:00:00", true)]
     [InlineData(7, 0, 0, 0, "00:00:00", true)]
-    public void DayThree_OpensExactly24HoursAfterDayTwoWasClaimed(int days, int hours, int minutes, int seconds, string clock, bool due)
+    public void Day_three_opens_exactly_24_hours_after_day_two_was_claimed(int days, int hours, int minutes, int seconds, string clock, bool due)
     {
         using var world = new ProgressionWorld(store => store.SetInt("CLAIMED_DAY_1", 1), now: Start);
         var view = Open(world);
@@ -85,7 +85,7 @@ public sealed class DailyRewardViewControllerTests
     }
 
     [Fact]
-    public void DaysNotOpenedForAWeek_LeaveTheCurrentDaySimplyDue()
+    public void Days_not_opened_for_a_week_leave_the_current_day_simply_due()
     {
         using var world = new ProgressionWorld(
             store =>
@@ -108,7 +108,7 @@ public sealed class DailyRewardViewControllerTests
     }
 
     [Fact]
-    public void DayFive_WhenDue_AlsoClosesTheDayOneButton()
+    public void Day_five_when_due_also_closes_the_day_one_button()
     {
         using var world = new ProgressionWorld(
             store =>
@@ -129,7 +129,7 @@ public sealed class DailyRewardViewControllerTests
     }
 
     [Fact]
-    public void AfterDaySix_DaySevenCountsDown_ThenTheCalendarStartsAgainWithoutPayingIt()
+    public void After_day_six_day_seven_counts_down_then_the_calendar_starts_again_without_paying_it()
     {
         using var world = new ProgressionWorld(
             store =>
@@ -178,7 +178,7 @@ public sealed class DailyRewardViewControllerTests
     }
 
     [Fact]
-    public void AStoredFlagOfTwo_LeavesTheDayToBeClaimed()
+    public void A_stored_flag_of_two_leaves_the_day_to_be_claimed()
     {
         using var world = new ProgressionWorld(store => store.SetInt("CLAIMED_DAY_1", 2), now: Start);
         var view = Open(world);
@@ -191,7 +191,7 @@ public sealed class DailyRewardViewControllerTests
     [InlineData(-1)]
     [InlineData(6)]
     [InlineData(7)]
-    public void AClaimOutsideDaysOneToSix_DoesNothing(int index)
+    public void A_claim_outside_days_one_to_six_does_nothing(int index)
     {
         using var world = new ProgressionWorld(now: Start);
         var view = Open(world);
@@ -207,7 +207,7 @@ public sealed class DailyRewardViewControllerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheFreeCoinsButton_ShowsOnlyWhenARewardedVideoIsReady_AndHidesOncePressed(bool ready)
+    public void The_free_coins_button_shows_only_when_a_rewarded_video_is_ready_and_hides_once_pressed(bool ready)
     {
         using var world = new ProgressionWorld(now: Start, ads: ready ? AdWorld.QuickAds : AdWorld.NoFill);
         world.StepSeconds(2f);
@@ -223,7 +223,7 @@ public sealed class DailyRewardViewControllerTests
     }
 
     [Fact]
-    public void FromTheHomeScreen_ADayIsClaimedByItsButton_AndClosingBringsHomeBack()
+    public void From_the_home_screen_a_day_is_claimed_by_its_button_and_closing_brings_home_back()
     {
         using var world = new ProgressionWorld(now: Start, load: HomeScene.Name);
         var view = OpenFromHome(world);
@@ -246,7 +246,7 @@ public sealed class DailyRewardViewControllerTests
     // Opened on a due day 2, the panel leaves day 1's button as the scene made it: open. The claimed
     // overlay over it takes the press, so day 1 cannot be paid twice (nor day 2 skipped).
     [Fact]
-    public void AClaimedDaysOverlay_TakesThePressMeantForItsButton()
+    public void A_claimed_days_overlay_takes_the_press_meant_for_its_button()
     {
         using var world = new ProgressionWorld(
             store =>

@@ -5,7 +5,7 @@ namespace Quillfen.Game.Tests;
 public sealed class EnvironmentItemControllerTests
 {
     [Fact]
-    public void ALockedCard_FollowsTheTotalWhileTheViewIsOpen_ThenKeepsItsStateFromTheFirstClosingOn()
+    public void A_locked_card_follows_the_total_while_the_view_is_open_then_keeps_its_state_from_the_first_closing_on()
     {
         var index = CardOf(PlatformType.GRAY);
         var price = Environments.PriceAt(index);
@@ -41,7 +41,7 @@ public sealed class EnvironmentItemControllerTests
     [InlineData(PlatformType.BLUE, 1, false)]
     [InlineData(PlatformType.BLUE, 2, true)]
     [InlineData(PlatformType.YELLOW, 0, true)]
-    public void TheLock_ShowsUntilTheEnvironmentIsOwned_AndAFreeOneNeverWritesItsKey(PlatformType type, int? stored, bool locked)
+    public void The_lock_shows_until_the_environment_is_owned_and_a_free_one_never_writes_its_key(PlatformType type, int? stored, bool locked)
     {
         var index = CardOf(type);
         var key = Environments.KeyAt(index);
@@ -59,7 +59,7 @@ public sealed class EnvironmentItemControllerTests
     }
 
     [Fact]
-    public void Buying_TakesThePrice_OwnsTheEnvironmentOnDiskAtOnce_AndLiftsTheLock()
+    public void Buying_takes_the_price_owns_the_environment_on_disk_at_once_and_lifts_the_lock()
     {
         var index = CardOf(PlatformType.BLUE);
         var price = Environments.PriceAt(index);
@@ -81,7 +81,7 @@ public sealed class EnvironmentItemControllerTests
     }
 
     [Fact]
-    public void EveryEnvironmentHasOneCard_WithItsOwnKey_AndOnlyGreenIsFree()
+    public void Every_environment_has_one_card_with_its_own_key_and_only_green_is_free()
     {
         var types = new HashSet<PlatformType>();
         var keys = new HashSet<string>(StringComparer.Ordinal);

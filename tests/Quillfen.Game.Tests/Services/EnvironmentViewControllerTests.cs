@@ -6,7 +6,7 @@ namespace Quillfen.Game.Tests;
 public sealed class EnvironmentViewControllerTests
 {
     [Fact]
-    public void TheView_GrowsInWhenShown_AndIsReadyToGrowAgainOnceClosed()
+    public void The_view_grows_in_when_shown_and_is_ready_to_grow_again_once_closed()
     {
         using var world = new ProgressionWorld();
         var view = world.EnvironmentView;
@@ -27,7 +27,7 @@ public sealed class EnvironmentViewControllerTests
     [InlineData(PlatformType.GREEN)]
     [InlineData(PlatformType.RED)]
     [InlineData(PlatformType.YELLOW)]
-    public void ChoosingAnEnvironment_StartsTheLevelInIt_AndHomeAndTheSkinsFollow(PlatformType environment)
+    public void Choosing_an_environment_starts_the_level_in_it_and_home_and_the_skins_follow(PlatformType environment)
     {
         var index = Environments.IndexOf(environment);
         using var world = new ProgressionWorld(store => store.SetInt(Environments.KeyAt(index), 1), load: HomeScene.Name);
@@ -44,7 +44,7 @@ public sealed class EnvironmentViewControllerTests
         world.Step();
         Assert.Equal($"Sky {environment}", world.Engine.Scenes.ActiveScene.Sky!.Name);
         Assert.All(PoolManager.Instance!.ListPlatformControl, p => Assert.Equal(environment, p.PlatformType));
-        world.Runner.StepUntil(() => world.Services.SoundManager.MusicSource.Clip is not null, 600);
+        Assert.True(world.Runner.StepUntil(() => world.Services.SoundManager.MusicSource.Clip is not null, 600), "no music started");
         Assert.Same(IngameManager.GetBackgroundClip(world.Services.SoundManager, environment)!.AudioClip, world.Services.SoundManager.MusicSource.Clip);
 
         world.Views.LoadScene(HomeScene.Name, 0f);
@@ -64,7 +64,7 @@ public sealed class EnvironmentViewControllerTests
     }
 
     [Fact]
-    public void TheChoiceIsNotStored_ANewRunOfTheProgramOpensOnGreen()
+    public void The_choice_is_not_stored_a_new_run_of_the_program_opens_on_green()
     {
         var folder = Path.Combine(Path.GetTempPath(), "quillfen-tests", "progression-" + Guid.NewGuid().ToString("N"));
         try
@@ -94,7 +94,7 @@ public sealed class EnvironmentViewControllerTests
     }
 
     [Fact]
-    public void ALockedCard_KeepsItsPlayButtonOutOfReach_UntilBought()
+    public void A_locked_card_keeps_its_play_button_out_of_reach_until_bought()
     {
         var index = Environments.IndexOf(PlatformType.BLUE);
         var price = Environments.PriceAt(index);
@@ -121,7 +121,7 @@ public sealed class EnvironmentViewControllerTests
     internal static EnvironmentViewController OpenPicker(ProgressionWorld world)
     {
         world.HomeView.PlayBtn();
-        world.Runner.StepUntil(() => world.EnvironmentView.SceneObject.ActiveInHierarchy, 120);
+        Assert.True(world.Runner.StepUntil(() => world.EnvironmentView.SceneObject.ActiveInHierarchy, 120), "the environment view never opened");
         world.StepSeconds(0.9f);
         return world.EnvironmentView;
     }

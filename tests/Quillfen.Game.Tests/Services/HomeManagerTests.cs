@@ -11,7 +11,7 @@ public sealed class HomeManagerTests
     [InlineData(PlatformType.GRAY, 7)]
     [InlineData(PlatformType.RED, 1)]
     [InlineData(PlatformType.YELLOW, 5)]
-    public void ThePreview_WearsTheSelectedSkin_OnTheCurrentEnvironmentsPlatform_UnderItsSky(PlatformType environment, int skin)
+    public void The_preview_wears_the_selected_skin_on_the_current_environments_platform_under_its_sky(PlatformType environment, int skin)
     {
         using var world = new ProgressionWorld(store => store.SetInt(SkinContainer.SELECTED_SKIN_PPK, skin), load: null);
         IngameManager.SetPlatformType(environment);
@@ -30,7 +30,7 @@ public sealed class HomeManagerTests
     }
 
     [Fact]
-    public void AStoredSkinPastTheEndOfTheList_ShowsTheLastSkin()
+    public void A_stored_skin_past_the_end_of_the_list_shows_the_last_skin()
     {
         using var world = new ProgressionWorld(store => store.SetInt(SkinContainer.SELECTED_SKIN_PPK, 99), load: HomeScene.Name);
         world.Step();

@@ -1,75 +1,69 @@
 using System.Numerics;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
 /// <summary>
-/// A headless world for the progression screens: the store in a temporary folder, a recording audio
-/// device, a local clock the test sets, and the game's scenes registered as a host registers them.
+/// A <see cref="TestWorld"/> for the progression screens: the store in a data folder, a local clock the
+/// test sets, and the game's scenes registered as a host registers them.
 /// "Panels" holds only the persistent UI and services objects, with the home view switched on (its
-/// environment view and daily-reward panel stay off until a test opens them). The statics the game keeps
-/// between scenes start fresh.
+/// environment view and daily-reward panel stay off until a test opens them).
 /// </summary>
 internal sealed class ProgressionWorld : IDisposable
 {
     public const string PanelsScene = "Panels";
 
-    private readonly string folder;
-    private readonly bool ownsFolder;
+    private readonly TestWorld world;
 
     public ProgressionWorld(Action<PreferenceStore>? seedStore = null, DateTime? now = null, string? folder = null, string? load = PanelsScene, HouseAdSettings? ads = null)
     {
-        ResetStatics();
-        ownsFolder = folder is null;
-        this.folder = folder ?? Path.Combine(Path.GetTempPath(), "quillfen-tests", "progression-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(this.folder);
-        Log = new Log(console: TextWriter.Null);
-        Store = PreferenceStore.Open(this.folder, Log);
-        seedStore?.Invoke(Store);
-        Audio = new RecordingAudioDevice();
-        Now = now ?? new DateTime(2024, 3, 7, 9, 5, 12);
-        Runner = new HeadlessRunner(seed: 7, options: new EngineOptions
-        {
-            RethrowExceptions = true,
-            Store = Store,
-            Log = Log,
-            Audio = Audio,
-            DataFolder = this.folder,
-        });
-        Engine.Clock.SetLocalTimeSource(() => Now);
-        GameSetup.Register(Engine);
-        Runner.Register(PanelsScene, BuildPanels);
-        if (load is not null)
-        {
-            Runner.Load(load);
-        }
-
         // The shipped ad policy over house networks that fill nothing unless a test asks for quick ads, so no
         // interstitial comes over the screens by chance.
-        HouseAdNetworkA.For(Engine).Configure(ads ?? AdWorld.NoFill);
-        HouseAdNetworkB.For(Engine).Configure(ads ?? AdWorld.NoFill);
+        world = new TestWorld(new TestWorldOptions
+        {
+            Seed = 7,
+            DataFolder = folder,
+            TemporaryFolder = true,
+            SeedStore = seedStore,
+            Now = now ?? new DateTime(2024, 3, 7, 9, 5, 12),
+            NetworkA = ads ?? TestWorld.NoFill,
+            NetworkB = ads ?? TestWorld.NoFill,
+            Scenes = w =>
+            {
+                GameSetup.Register(w.Engine);
+                w.Runner.Register(PanelsScene, BuildPanels);
+                return load;
+            },
+        });
     }
 
-    public HeadlessRunner Runner { get; }
+    public TestWorld World => world;
+
+    public HeadlessRunner Runner => world.Runner;
 
     public Engine Engine => Runner.Engine;
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => world.Store;
 
-    public Log Log { get; }
+    public Log Log => world.Log;
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => world.Recording;
 
-    public string Folder => folder;
+    public string Folder => world.Folder!;
 
     /// <summary>The device's local date and time as the game reads it.</summary>
-    public DateTime Now { get; set; }
+    public DateTime Now
+    {
+        get => world.Now;
+        set => world.Now = value;
+    }
 
-    public ServicesManager Services => ServicesManager.Instance;
+    public ServicesManager Services => world.Services;
 
     public CoinManager Coins => Services.CoinManager;
 
-    public ViewManager Views => ViewManager.Instance;
+    public ViewManager Views => world.Views;
 
     public HomeViewController HomeView => Views.HomeViewController;
 
@@ -82,14 +76,14 @@ internal sealed class ProgressionWorld : IDisposable
     public string SceneName => Engine.Scenes.ActiveSceneName;
 
     /// <summary>A second store on the same folder: what a new run of the program would find on disk.</summary>
-    public PreferenceStore ReopenStore() => PreferenceStore.Open(folder, new Log(console: TextWriter.Null));
+    public PreferenceStore ReopenStore() => world.ReopenStore();
 
     public void Step(int frames = 1) => Runner.Step(frames);
 
     public void StepSeconds(float seconds) => Runner.StepSeconds(seconds);
 
     /// <summary>The local clock moves on; the frames do not.</summary>
-    public void Wait(TimeSpan span) => Now += span;
+    public void Wait(TimeSpan span) => world.Wait(span);
 
     /// <summary>Presses and releases the pointer over the middle of a UI element, as drawn now.</summary>
     public void Tap(Component element)
@@ -121,29 +115,7 @@ internal sealed class ProgressionWorld : IDisposable
         _ => null,
     };
 
-    public static void ResetStatics()
-    {
-        GameStatics.ResetForTests();
-        SceneLoader.ResetStatics();
-    }
-
-    public void Dispose()
-    {
-        Runner.Dispose();
-        Audio.Dispose();
-        ResetStatics();
-        if (ownsFolder)
-        {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system's clean-up of temporary files.
-            }
-        }
-    }
+    public void Dispose() => world.Dispose();
 
     private static void BuildPanels(Scene scene)
     {

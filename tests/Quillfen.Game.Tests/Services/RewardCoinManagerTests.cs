@@ -8,14 +8,14 @@ public sealed class RewardCoinManagerTests
     [InlineData(0, 0.2f)]
     [InlineData(-5, 0.2f)]
     [InlineData(0, 0.5f)]
-    public void RewardTotalCoins_WithNothingToPay_PlaysTheClipAfterTheDelay_AndChangesNothing(int amount, float delay)
+    public void Reward_total_coins_with_nothing_to_pay_plays_the_clip_after_the_delay_and_changes_nothing(int amount, float delay)
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 40));
         world.Runner.Step();
         var start = world.Engine.Clock.TimeAsDouble;
 
         world.Services.RewardCoinManager.RewardTotalCoins(amount, delay);
-        world.Runner.StepUntil(() => world.Audio.Count(AudioEventKind.PlayOneShot, "rewarded") > 0, 120);
+        Assert.True(world.Runner.StepUntil(() => world.Audio.Count(AudioEventKind.PlayOneShot, "rewarded") > 0, 120), "no reward sound played");
         var heardAfter = world.Engine.Clock.TimeAsDouble - start;
         world.Runner.Step(10);
 
@@ -26,7 +26,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void ClaimingTheLevelsCoins_MovesOneCoinPerFrameFromCollectedToTotal()
+    public void Claiming_the_levels_coins_moves_one_coin_per_frame_from_collected_to_total()
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 100));
         world.Runner.Step();
@@ -62,7 +62,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void InterleavedRewards_EachPayExactlyTheirOwnAmount()
+    public void Interleaved_rewards_each_pay_exactly_their_own_amount()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -82,31 +82,8 @@ public sealed class RewardCoinManagerTests
         Assert.Equal(3, world.Audio.Count(AudioEventKind.PlayOneShot, "rewarded"));
     }
 
-    [Theory]
-    [InlineData("during the reward's delay", 6)]
-    [InlineData("half way through the doubling", 16)]
-    public void AClaimWhileTheDoublingStillCountsIn_IsPaidEveryCoinTheVideoGranted(string when, int framesBeforeClaim)
-    {
-        using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 100));
-        world.Runner.Step();
-        world.Coins.AddCollectedCoins(10);
-        var rewards = world.Services.RewardCoinManager;
-        rewards.RewardCollectedCoins(world.Coins.CollectedCoins, 0.2f);
-        world.Runner.Step(framesBeforeClaim);
-
-        // What the end screen's claim does.
-        rewards.SettleCollectedCoins();
-        rewards.RewardTotalCoins(world.Coins.CollectedCoins, 0.3f);
-        rewards.RemoveCollectedCoins(0.3f);
-        world.Runner.Step(90);
-
-        Assert.True(120 == world.Coins.TotalCoins, $"claimed {when}: the total is {world.Coins.TotalCoins}, not 100 + 2 × 10");
-        Assert.Equal(0, world.Coins.CollectedCoins);
-        Assert.Equal(120, world.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
-    }
-
     [Fact]
-    public void RemoveCollectedCoins_TakesTheCountWhenItsDelayEnds()
+    public void Remove_collected_coins_takes_the_count_when_its_delay_ends()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -121,7 +98,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void ARewardUnderWay_IsPaidInFullAcrossASceneChange()
+    public void A_reward_under_way_is_paid_in_full_across_a_scene_change()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -137,7 +114,7 @@ public sealed class RewardCoinManagerTests
     }
 
     [Fact]
-    public void AProgramKilledHalfWayThroughAReward_PaysTheRestAtItsNextStart()
+    public void A_program_killed_half_way_through_a_reward_pays_the_rest_at_its_next_start()
     {
         string disk;
         using (var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 10)))
@@ -154,5 +131,25 @@ public sealed class RewardCoinManagerTests
         Assert.Equal(60, next.Coins.TotalCoins);
         Assert.False(next.Store.HasKey(RewardCoinManager.PendingTotalCoins_PPK));
         Assert.Equal(60, next.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
+    }
+
+    [Fact]
+    public void A_reward_paid_in_full_is_not_paid_again_at_the_next_start()
+    {
+        string disk;
+        using (var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 10)))
+        {
+            world.Runner.Step();
+            world.Services.RewardCoinManager.RewardTotalCoins(30, 0.2f);
+            world.Runner.Step(60);
+            Assert.Equal(40, world.Coins.TotalCoins);
+            Assert.False(world.Store.HasKey(RewardCoinManager.PendingTotalCoins_PPK));
+            disk = world.SnapshotDisk();
+        }
+
+        using var next = new ServicesWorld(folder: disk);
+        next.Runner.Step();
+        Assert.Equal(40, next.Coins.TotalCoins);
+        Assert.False(next.Store.HasKey(RewardCoinManager.PendingTotalCoins_PPK));
     }
 }

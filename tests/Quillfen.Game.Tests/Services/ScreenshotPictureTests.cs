@@ -5,7 +5,7 @@ namespace Quillfen.Game.Tests;
 public sealed class ScreenshotPictureTests
 {
     [Fact]
-    public void APictureWrittenByTheGame_ReadsBackPixelForPixel()
+    public void A_picture_written_by_the_game_reads_back_pixel_for_pixel()
     {
         // Noise next to flat runs makes the encoder use every row filter.
         var random = new Random(11);
@@ -40,7 +40,7 @@ public sealed class ScreenshotPictureTests
     [InlineData(8, "is not a PNG file")]
     [InlineData(60, "is cut short")]
     [InlineData(-1, "is cut short")]
-    public void ATruncatedOrForeignFile_IsRefusedWithAReason(int keep, string reason)
+    public void A_truncated_or_foreign_file_is_refused_with_a_reason(int keep, string reason)
     {
         var png = PngEncoder.Encode(new RgbImage(16, 16));
         var file = keep < 0 ? png[..^20] : png[..Math.Min(keep, png.Length)];

@@ -15,11 +15,11 @@ public sealed class ScrollviewSnapTests
     [InlineData(-226f, 4, 1)]
     [InlineData(-9000f, 4, 3)]
     [InlineData(0f, 0, 0)]
-    public void TheSnapIndex_RoundsHalvesToEven_AndStaysInTheRow(float x, int count, int index) =>
+    public void The_snap_index_rounds_halves_to_even_and_stays_in_the_row(float x, int count, int index) =>
         Assert.Equal(index, ScrollviewSnap.SnapIndex(x, 450f, count));
 
     [Fact]
-    public void FirstFrame_FreesTheScrollView_AndSizesTheContentByTheGaps()
+    public void First_frame_frees_the_scroll_view_and_sizes_the_content_by_the_gaps()
     {
         using var fixture = new SnapFixture();
 
@@ -33,7 +33,7 @@ public sealed class ScrollviewSnapTests
     [InlineData(-1000f, -900f)]
     [InlineData(300f, 0f)]
     [InlineData(-5000f, -1350f)]
-    public void ReleasingTheRow_GlidesToTheNearestCardInTheSnapTime_ThenTicks(float releasedAt, float target)
+    public void Releasing_the_row_glides_to_the_nearest_card_in_the_snap_time_then_ticks(float releasedAt, float target)
     {
         using var fixture = new SnapFixture();
         fixture.Content.AnchoredPosition = new Vector2(releasedAt, 0f);
@@ -53,7 +53,7 @@ public sealed class ScrollviewSnapTests
     }
 
     [Fact]
-    public void ADragThatStopsASnap_PlaysNoTick_AndTheNextReleaseSnapsAgain()
+    public void A_drag_that_stops_a_snap_plays_no_tick_and_the_next_release_snaps_again()
     {
         using var fixture = new SnapFixture();
         fixture.Content.AnchoredPosition = new Vector2(-1000f, 0f);
@@ -75,7 +75,7 @@ public sealed class ScrollviewSnapTests
     }
 
     [Fact]
-    public void APointerDragOnTheRow_ReachesTheSnap()
+    public void A_pointer_drag_on_the_row_reaches_the_snap()
     {
         using var fixture = new SnapFixture();
         var centre = fixture.Scroll.GetComponent<UiRect>()!.ScreenRect.Center;

@@ -5,7 +5,7 @@ namespace Quillfen.Game.Tests;
 public sealed class ServicesManagerTests
 {
     [Fact]
-    public void TheFirstServicesObjectSurvivesLoads_AndLaterCopiesAreGoneBeforeTheirFirstFrame()
+    public void The_first_services_object_survives_loads_and_later_copies_are_gone_before_their_first_frame()
     {
         var copies = new List<(ServicesManager Services, LifecycleProbe Probe)>();
         using var world = new ServicesWorld(extraSceneContent: scene =>
@@ -22,7 +22,7 @@ public sealed class ServicesManagerTests
         world.Runner.Step(2);
 
         Assert.Equal("B", world.Engine.Scenes.ActiveSceneName);
-        Assert.Same(first, ServicesManager.Instance);
+        Assert.Same(first, ServicesManager.Require());
         Assert.Equal(firstServices, (first.CoinManager, first.SoundManager, first.ShareManager, first.AdManager, first.DailyRewardManager, first.RewardCoinManager, first.SkinContainer));
         Assert.Equal(12, world.Coins.CollectedCoins);
         Assert.Same(world.Engine.Scenes.PersistentScene, first.SceneObject.Scene);
@@ -43,7 +43,7 @@ public sealed class ServicesManagerTests
     }
 
     [Fact]
-    public void AnInstanceLeftByAnEngineThatShutDown_IsReplacedByTheNextCopy()
+    public void An_instance_left_by_an_engine_that_shut_down_is_replaced_by_the_next_copy()
     {
         ServicesManager old;
         using (var earlier = new ServicesWorld())
@@ -59,7 +59,7 @@ public sealed class ServicesManagerTests
     }
 
     [Fact]
-    public void ChangingScene_SavesWhatTheStoreHolds()
+    public void Changing_scene_saves_what_the_store_holds()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -70,5 +70,20 @@ public sealed class ServicesManagerTests
 
         Assert.False(world.Store.IsDirty);
         Assert.Equal(4, world.ReopenStore().GetInt("QUILLFEN_SAVED_LEVEL", 1));
+    }
+
+    [Fact]
+    public void An_ended_engine_leaves_no_instance_and_require_says_what_is_missing()
+    {
+        using var world = new GameWorld();
+        Assert.Same(world.Services, ServicesManager.Instance);
+        Assert.Same(world.Views, ViewManager.Instance);
+
+        // The engine ends (the objects die) while the statics still point at them.
+        world.Runner.Dispose();
+        Assert.Null(ServicesManager.Instance);
+        Assert.Null(ViewManager.Instance);
+        Assert.Contains("no live ServicesManager", Assert.Throws<InvalidOperationException>(ServicesManager.Require).Message, StringComparison.Ordinal);
+        Assert.Contains("no live ViewManager", Assert.Throws<InvalidOperationException>(ViewManager.Require).Message, StringComparison.Ordinal);
     }
 }

@@ -1,67 +1,64 @@
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
 /// <summary>
-/// A headless world whose scenes "A" and "B" each carry the persistent services object, with the store
-/// in a temporary folder, a recording audio device and a browser that records what it was asked to open.
+/// A <see cref="TestWorld"/> whose scenes "A" and "B" each carry the persistent services object, with the
+/// store in a data folder (a temporary one unless the test gives one).
 /// </summary>
 internal sealed class ServicesWorld : IDisposable
 {
-    private readonly string folder;
+    private readonly TestWorld world;
 
     public ServicesWorld(Action<PreferenceStore>? seedStore = null, Action<Scene>? extraSceneContent = null, string? folder = null)
     {
-        this.folder = folder ?? NewFolder();
-        Directory.CreateDirectory(this.folder);
-        Log = new Log(console: TextWriter.Null);
-        Store = PreferenceStore.Open(this.folder, Log);
-        seedStore?.Invoke(Store);
-        Audio = new RecordingAudioDevice();
-        Launcher = new RecordingLauncher();
-        Runner = new HeadlessRunner(seed: 7, options: new EngineOptions
+        world = new TestWorld(new TestWorldOptions
         {
-            RethrowExceptions = true,
-            Store = Store,
-            Log = Log,
-            Audio = Audio,
-            ProcessLauncher = Launcher,
-            DataFolder = this.folder,
-        });
-        foreach (var name in (ReadOnlySpan<string>)["A", "B"])
-        {
-            Runner.Register(name, scene =>
+            Seed = 7,
+            DataFolder = folder,
+            TemporaryFolder = true,
+            SeedStore = seedStore,
+            Scenes = w =>
             {
-                PersistentObjects.AddServices(scene);
-                extraSceneContent?.Invoke(scene);
-            });
-        }
+                foreach (var name in (ReadOnlySpan<string>)["A", "B"])
+                {
+                    w.Runner.Register(name, scene =>
+                    {
+                        PersistentObjects.AddServices(scene);
+                        extraSceneContent?.Invoke(scene);
+                    });
+                }
 
-        Runner.Load("A");
+                return "A";
+            },
+        });
     }
 
-    public HeadlessRunner Runner { get; }
+    public TestWorld World => world;
+
+    public HeadlessRunner Runner => world.Runner;
 
     public Engine Engine => Runner.Engine;
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => world.Store;
 
-    public Log Log { get; }
+    public Log Log => world.Log;
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => world.Recording;
 
-    public RecordingLauncher Launcher { get; }
+    public RecordingLauncher Launcher => world.Launcher;
 
-    public string Folder => folder;
+    public string Folder => world.Folder!;
 
-    public ServicesManager Services => ServicesManager.Instance;
+    public ServicesManager Services => world.Services;
 
     public CoinManager Coins => Services.CoinManager;
 
     public SoundManager Sound => Services.SoundManager;
 
     /// <summary>A second store on the same folder: what a new run of the program would find on disk.</summary>
-    public PreferenceStore ReopenStore() => PreferenceStore.Open(folder, new Log(console: TextWriter.Null));
+    public PreferenceStore ReopenStore() => world.ReopenStore();
 
     /// <summary>
     /// A copy of the data folder as it is on disk now, in a new folder: what a program killed at this moment
@@ -71,7 +68,7 @@ internal sealed class ServicesWorld : IDisposable
     {
         var copy = NewFolder();
         Directory.CreateDirectory(copy);
-        foreach (var file in Directory.GetFiles(folder))
+        foreach (var file in Directory.GetFiles(Folder))
         {
             File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
         }
@@ -81,24 +78,21 @@ internal sealed class ServicesWorld : IDisposable
 
     public void Dispose()
     {
-        Runner.Dispose();
-        Audio.Dispose();
-        try
+        world.Dispose();
+
+        // A folder handed in (a snapshot the test reopens) goes with the world too.
+        if (world.Options.DataFolder is { } given)
         {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's clean-up of temporary files.
+            try
+            {
+                Directory.Delete(given, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's clean-up of temporary files.
+            }
         }
     }
 
-    private static string NewFolder() => Path.Combine(Path.GetTempPath(), "quillfen-tests", "services-" + Guid.NewGuid().ToString("N"));
-
-    internal sealed class RecordingLauncher : IProcessLauncher
-    {
-        public List<ProcessLaunch> Launches { get; } = [];
-
-        public void Start(ProcessLaunch launch) => Launches.Add(launch);
-    }
+    private static string NewFolder() => TestWorld.NewFolder();
 }

@@ -6,7 +6,7 @@ namespace Quillfen.Game.Tests;
 public sealed class ShareManagerTests
 {
     [Fact]
-    public void TwitterShare_OpensTheComposerWithTheEscapedTextAndLanguage_AsOneArgument()
+    public void Twitter_share_opens_the_composer_with_the_escaped_text_and_language_as_one_argument()
     {
         using var world = new ServicesWorld();
 
@@ -22,7 +22,7 @@ public sealed class ShareManagerTests
     [Theory]
     [InlineData("", "https://www.facebook.com/dialog/feed?app_id=123&link=https://quillfen.example/store&caption=Check out My New Score: &description=Enjoy Fun, free games! Challenge yourself or share with friends. Fun and easy to use games.")]
     [InlineData("https://quillfen.example/p.png", "https://www.facebook.com/dialog/feed?app_id=123&link=https://quillfen.example/store&picture=https://quillfen.example/p.png&caption=Check out My New Score: &description=Enjoy Fun, free games! Challenge yourself or share with friends. Fun and easy to use games.")]
-    public void FacebookShare_PutsTheValuesInAsTheyStand_AndLeavesOutAnEmptyPicture(string picture, string expected)
+    public void Facebook_share_puts_the_values_in_as_they_stand_and_leaves_out_an_empty_picture(string picture, string expected)
     {
         using var world = new ServicesWorld(extraSceneContent: _ => { });
         var share = new ShareManager(new ShareSettings { FacebookAppId = "123", PictureUrl = picture });
@@ -36,7 +36,7 @@ public sealed class ShareManagerTests
     }
 
     [Fact]
-    public void TheDefaults_AreTheTextsOfTheGame_AndNoSecret()
+    public void The_defaults_are_the_texts_of_the_game_and_no_secret()
     {
         var share = new ShareManager();
 
@@ -52,7 +52,7 @@ public sealed class ShareManagerTests
     }
 
     [Fact]
-    public async Task CreateScreenshot_WritesAPngOfTheScreensSize_AtTheEndOfTheFrame()
+    public async Task Create_screenshot_writes_a_png_of_the_screens_size_at_the_end_of_the_frame()
     {
         using var world = new ServicesWorld();
         var drawnBeforeTheShot = false;
@@ -79,7 +79,7 @@ public sealed class ShareManagerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task NativeShare_SendsTheSubjectAndTextWithTheStoreLink_AndThePictureOnceThereIsOne(bool screenshotTaken)
+    public async Task Native_share_sends_the_subject_and_text_with_the_store_link_and_the_picture_once_there_is_one(bool screenshotTaken)
     {
         using var world = new ServicesWorld();
         var share = world.Services.ShareManager;
@@ -102,7 +102,7 @@ public sealed class ShareManagerTests
     }
 
     [Fact]
-    public void NativeShare_WithAPathWhoseFileIsGone_SharesTheTextAlone()
+    public void Native_share_with_a_path_whose_file_is_gone_shares_the_text_alone()
     {
         using var world = new ServicesWorld();
         var share = world.Services.ShareManager;

@@ -5,7 +5,7 @@ namespace Quillfen.Game.Tests;
 public sealed class SharePanelTests
 {
     [Fact]
-    public void WithoutAScreenshot_ThePanelShowsTheSubjectAndText_AndOffersOnlyTheText()
+    public void Without_a_screenshot_the_panel_shows_the_subject_and_text_and_offers_only_the_text()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -30,7 +30,7 @@ public sealed class SharePanelTests
     }
 
     [Fact]
-    public async Task WithAScreenshot_ThePanelShowsThePicture_CopiesItsPath_AndOpensItsFolder()
+    public async Task With_a_screenshot_the_panel_shows_the_picture_copies_its_path_and_opens_its_folder()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -59,7 +59,7 @@ public sealed class SharePanelTests
     }
 
     [Fact]
-    public async Task ADamagedScreenshot_IsReportedInThePanel_AndTheTextCanStillBeShared()
+    public async Task A_damaged_screenshot_is_reported_in_the_panel_and_the_text_can_still_be_shared()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -85,7 +85,7 @@ public sealed class SharePanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ThePanelCloses_ByItsButtonInTheWindow_OrByEscape(bool escape)
+    public void The_panel_closes_by_its_button_in_the_window_or_by_escape(bool escape)
     {
         using var world = new ServicesWorld();
         world.Runner.Step();

@@ -12,7 +12,7 @@ public sealed class SkinManagerTests
     [InlineData(3, 3)]
     [InlineData(12, -1)]
     [InlineData(-4, 0)]
-    public void TheRowOpens_WithTheStoredSkinAtTheCentre_ClampedIntoTheList(int stored, int centre)
+    public void The_row_opens_with_the_stored_skin_at_the_centre_clamped_into_the_list(int stored, int centre)
     {
         centre = centre < 0 ? SkinCount - 1 : centre;
         using var world = OpenSkinScene(store => store.SetInt(SkinContainer.SELECTED_SKIN_PPK, stored));
@@ -44,11 +44,11 @@ public sealed class SkinManagerTests
     [InlineData(7.4f, 1.002667f)]
     [InlineData(7.5f, 1f)]
     [InlineData(40f, 1f)]
-    public void ACopyGrowsTowardsTheCentre(float z, float scale) =>
+    public void A_copy_grows_towards_the_centre(float z, float scale) =>
         Assert.Equal(scale, SkinManager.ScaleAtDistance(z, 15f, 1.2f), 5);
 
     [Fact]
-    public void ADragOfFivePixelsMovesNothing_SixMoveTheRowTheWayThePointerWent()
+    public void A_drag_of_five_pixels_moves_nothing_six_move_the_row_the_way_the_pointer_went()
     {
         using var world = OpenSkinScene();
         var carousel = Carousel(world);
@@ -75,7 +75,7 @@ public sealed class SkinManagerTests
     }
 
     [Fact]
-    public void SlowMovement_Accumulates_UntilItPassesTheThreshold()
+    public void Slow_movement_accumulates_until_it_passes_the_threshold()
     {
         using var world = OpenSkinScene();
         var carousel = Carousel(world);
@@ -99,7 +99,7 @@ public sealed class SkinManagerTests
     }
 
     [Fact]
-    public void OnATie_TheCopyBehindWins_BecomesCurrent_AndTheRowGlidesExactlyIntoPlaceInTheSnapTime()
+    public void On_a_tie_the_copy_behind_wins_becomes_current_and_the_row_glides_exactly_into_place_in_the_snap_time()
     {
         using var world = OpenSkinScene(store => store.SetInt(SkinContainer.SELECTED_SKIN_PPK, 1));
         var carousel = Carousel(world);
@@ -131,7 +131,7 @@ public sealed class SkinManagerTests
     }
 
     [Fact]
-    public void ReleasingOnTheCurrentSkin_Ticks_AndGlidesBack_WithoutChangingIt()
+    public void Releasing_on_the_current_skin_ticks_and_glides_back_without_changing_it()
     {
         using var world = OpenSkinScene(store => store.SetInt(SkinContainer.SELECTED_SKIN_PPK, 2));
         var carousel = Carousel(world);
@@ -151,7 +151,7 @@ public sealed class SkinManagerTests
     }
 
     [Fact]
-    public void WhileTheRowGlides_PressesDragsAndReleasesAreIgnored()
+    public void While_the_row_glides_presses_drags_and_releases_are_ignored()
     {
         using var world = OpenSkinScene();
         var carousel = Carousel(world);

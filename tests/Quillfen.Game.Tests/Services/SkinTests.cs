@@ -12,7 +12,7 @@ public sealed class SkinTests
     [InlineData(1, 2, false)]
     [InlineData(1, 0, false)]
     [InlineData(2, -1, false)]
-    public void ACopyPaintsItselfByOwnership_AndAFreeSkinIsOwnedOnceCreated(int skinIndex, int? stored, bool owned)
+    public void A_copy_paints_itself_by_ownership_and_a_free_skin_is_owned_once_created(int skinIndex, int? stored, bool owned)
     {
         var name = Skins.Definitions[skinIndex].SkinName;
         using var world = new ServicesWorld(store =>
@@ -37,7 +37,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void Unlock_OwnsTheSkinOnDisk_TakesThePrice_PlaysTheClip_AndRepaints()
+    public void Unlock_owns_the_skin_on_disk_takes_the_price_plays_the_clip_and_repaints()
     {
         using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 500));
         world.Runner.Step();
@@ -61,7 +61,7 @@ public sealed class SkinTests
     [InlineData(350f, 180f, 1.944f)]
     [InlineData(10f, 50f, 0.2f)]
     [InlineData(0f, 180f, 0f)]
-    public void ResetRotation_TurnsBackAsPlainNumbers_InTheVerticalAnglesTime(float startY, float speed, float seconds)
+    public void Reset_rotation_turns_back_as_plain_numbers_in_the_vertical_angles_time(float startY, float speed, float seconds)
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -92,7 +92,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void ResetRotation_StopsTheSpin()
+    public void Reset_rotation_stops_the_spin()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -120,7 +120,7 @@ public sealed class SkinTests
     [InlineData(8, 8, 7)]
     [InlineData(42, 42, 7)]
     [InlineData(-3, -3, 0)]
-    public void TheWornSkin_IsTheStoredIndexClampedIntoTheList(int? stored, int rawIndex, int wornIndex)
+    public void The_worn_skin_is_the_stored_index_clamped_into_the_list(int? stored, int rawIndex, int wornIndex)
     {
         using var world = new ServicesWorld(store =>
         {
@@ -136,7 +136,7 @@ public sealed class SkinTests
     }
 
     [Fact]
-    public void SetSelectedSkinIndex_ReachesTheDisk()
+    public void Set_selected_skin_index_reaches_the_disk()
     {
         using var world = new ServicesWorld();
 

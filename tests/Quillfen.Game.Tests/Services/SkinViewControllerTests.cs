@@ -8,7 +8,7 @@ public sealed class SkinViewControllerTests
     [InlineData(120, false)]
     [InlineData(150, true)]
     [InlineData(151, true)]
-    public void ANotOwnedSkin_ShowsItsPrice_AndTheBuyButtonOnlyWhenTheTotalCoversIt(int total, bool interactable)
+    public void A_not_owned_skin_shows_its_price_and_the_buy_button_only_when_the_total_covers_it(int total, bool interactable)
     {
         var skin = SkinPriced(150);
         using var world = SkinManagerTests.OpenSkinScene(store => store.SetInt(CoinManager.PPK_TOTALCOINS, total));
@@ -28,7 +28,7 @@ public sealed class SkinViewControllerTests
     }
 
     [Fact]
-    public void BuyingWithExactlyThePrice_LeavesNothing_OwnsTheSkinOnDisk_AndShowsSelect()
+    public void Buying_with_exactly_the_price_leaves_nothing_owns_the_skin_on_disk_and_shows_select()
     {
         var skin = SkinPriced(150);
         using var world = SkinManagerTests.OpenSkinScene(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 150));
@@ -50,7 +50,7 @@ public sealed class SkinViewControllerTests
     }
 
     [Fact]
-    public void TheCoinTotal_IsShownEveryFrame()
+    public void The_coin_total_is_shown_every_frame()
     {
         using var world = SkinManagerTests.OpenSkinScene(store => store.SetInt(CoinManager.PPK_TOTALCOINS, 321));
         world.Step();
@@ -62,7 +62,7 @@ public sealed class SkinViewControllerTests
     }
 
     [Fact]
-    public void Selecting_StoresTheSkinOnDisk_GoesHome_WhereThePreviewWearsIt()
+    public void Selecting_stores_the_skin_on_disk_goes_home_where_the_preview_wears_it()
     {
         using var world = SkinManagerTests.OpenSkinScene(store => store.SetInt("SKIN_ROBOT", 1));
         var carousel = SkinManagerTests.Carousel(world);
@@ -86,7 +86,7 @@ public sealed class SkinViewControllerTests
     // Until the carousel reports a change in a visit, the screen stands for the skin at the centre: the
     // selected one, which is owned. On a later visit the skin reported last time is gone with its scene.
     [Fact]
-    public void BeforeTheCarouselReportsASkin_SelectIsShown_AndKeepsTheCentreSkin_OnTheFirstAndTheSecondVisit()
+    public void Before_the_carousel_reports_a_skin_select_is_shown_and_keeps_the_centre_skin_on_the_first_and_the_second_visit()
     {
         using var world = SkinManagerTests.OpenSkinScene(store => store.SetInt(SkinContainer.SELECTED_SKIN_PPK, 2));
         var view = world.SkinView;

@@ -12,7 +12,7 @@ public sealed class SoundManagerTests
     [InlineData(0, 1, 0, 1, true, false)]
     [InlineData(2, 0, 2, 0, false, true)]
     [InlineData(-1, 7, -1, 7, false, false)]
-    public void FirstFrame_CreatesMissingSwitches_AndMutesOnlyWhatIsExactlyZero(int? sound, int? music, int soundKey, int musicKey, bool soundMuted, bool musicMuted)
+    public void First_frame_creates_missing_switches_and_mutes_only_what_is_exactly_zero(int? sound, int? music, int soundKey, int musicKey, bool soundMuted, bool musicMuted)
     {
         using var world = new ServicesWorld(store =>
         {
@@ -41,7 +41,7 @@ public sealed class SoundManagerTests
     [InlineData(0, 1, false)]
     [InlineData(1, 0, true)]
     [InlineData(2, 0, true)]
-    public void Toggles_FlipTheStoredSwitchAndTheSourceMute(int stored, int expected, bool mutedAfter)
+    public void Toggles_flip_the_stored_switch_and_the_source_mute(int stored, int expected, bool mutedAfter)
     {
         using var world = new ServicesWorld(store =>
         {
@@ -60,7 +60,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void MusicSwitchedOff_PlayMusicDoesNothing_AndTurningItOnOnlyUnmutes()
+    public void Music_switched_off_play_music_does_nothing_and_turning_it_on_only_unmutes()
     {
         using var world = new ServicesWorld(store => store.SetInt(SoundManager.Music_PPK, 0));
         world.Runner.Step();
@@ -86,7 +86,7 @@ public sealed class SoundManagerTests
     [InlineData(2f, 120)]
     [InlineData(0.5f, 30)]
     [InlineData(1f / 60f, 1)]
-    public void PlayMusic_FadesInLinearlyTo0Point25_InAboutTimeTimesSixtyFrames(float fadeIn, int frames)
+    public void Play_music_fades_in_linearly_to_0_point_25_in_about_time_times_sixty_frames(float fadeIn, int frames)
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -115,7 +115,7 @@ public sealed class SoundManagerTests
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void PlayMusic_WithoutFadeTime_StaysAtVolumeZero(float fadeIn)
+    public void Play_music_without_fade_time_stays_at_volume_zero(float fadeIn)
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -128,7 +128,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void StopMusic_SilencesAtOnce_RampsTheSettingDown_AndResumeDoesNotRestart()
+    public void Stop_music_silences_at_once_ramps_the_setting_down_and_resume_does_not_restart()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -151,7 +151,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void PauseAndResume_ContinueTheMusicFromWhereItWas()
+    public void Pause_and_resume_continue_the_music_from_where_it_was()
     {
         using var world = new ServicesWorld();
         world.Runner.Step();
@@ -172,7 +172,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void PlayOneSound_WithSoundOff_StillPlaysOnTheMutedSource()
+    public void Play_one_sound_with_sound_off_still_plays_on_the_muted_source()
     {
         using var world = new ServicesWorld(store => store.SetInt(SoundManager.Sound_PPK, 0));
         world.Runner.Step();
@@ -188,7 +188,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void EverySoundOfTheGameIsWired()
+    public void Every_sound_of_the_game_is_wired()
     {
         using var world = new ServicesWorld();
 
@@ -201,7 +201,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void ChoosingAnEnvironment_KeepsOnlyItsLoopRendered_AndALoopLetGoRendersTheSameAgain()
+    public void Choosing_an_environment_keeps_only_its_loop_rendered_and_a_loop_let_go_renders_the_same_again()
     {
         using var world = new ServicesWorld();
         world.Audio.ReadsSamples = true;
@@ -242,7 +242,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void ForADeviceThatReadsNoSamples_ChangingEnvironmentsRendersEachLoopOnce()
+    public void For_a_device_that_reads_no_samples_changing_environments_renders_each_loop_once()
     {
         using var world = new ServicesWorld();
         var renders = 0;

@@ -14,7 +14,7 @@ public sealed class UtilitiesTests
     [InlineData(86400.0, "24:0:0")]
     [InlineData(3599.5, "0:59:60")]
     [InlineData(360000.0, "100:0:0")]
-    public void SecondsToTimeFormat_TruncatesHoursAndMinutes_AndRoundsTheSecondsHalvesToEven(double seconds, string expected)
+    public void Seconds_to_time_format_truncates_hours_and_minutes_and_rounds_the_seconds_halves_to_even(double seconds, string expected)
     {
         Assert.Equal(expected, Utilities.SecondsToTimeFormat(seconds));
         var buffer = new char[Utilities.MaxFormattedLength];
@@ -24,7 +24,7 @@ public sealed class UtilitiesTests
     [Theory]
     [InlineData(double.NaN, "0:0:0")]
     [InlineData(double.PositiveInfinity, "0:0:0")]
-    public void SecondsToTimeFormat_OfNoNumber_ReadsZero(double seconds, string expected) =>
+    public void Seconds_to_time_format_of_no_number_reads_zero(double seconds, string expected) =>
         Assert.Equal(expected, Utilities.SecondsToTimeFormat(seconds));
 
     [Theory]
@@ -32,7 +32,7 @@ public sealed class UtilitiesTests
     [InlineData(7260.0, "1:0")]
     [InlineData(59.5, "0:60")]
     [InlineData(125.0, "2:5")]
-    public void SecondsToMinutesFormat_IsTheMinutesWithinTheHour(double seconds, string expected) =>
+    public void Seconds_to_minutes_format_is_the_minutes_within_the_hour(double seconds, string expected) =>
         Assert.Equal(expected, Utilities.SecondsToMinutesFormat(seconds));
 
     [Theory]
@@ -44,6 +44,6 @@ public sealed class UtilitiesTests
     [InlineData(1000f, "1.00 KM")]
     [InlineData(1234.5f, "1.23 KM")]
     [InlineData(1500f, "1.50 KM")]
-    public void FloatToMeters_ShowsMetresBelowOneThousand_ThenKilometres(float distance, string expected) =>
+    public void Float_to_meters_shows_metres_below_one_thousand_then_kilometres(float distance, string expected) =>
         Assert.Equal(expected, Utilities.FloatToMeters(distance));
 }

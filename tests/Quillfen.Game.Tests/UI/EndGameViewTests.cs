@@ -116,6 +116,28 @@ public sealed class EndGameViewTests : IDisposable
     }
 
     [Theory]
+    [InlineData("as the video closes", 10)]
+    [InlineData("half way through the doubling", 15)]
+    public void The_claim_button_pressed_while_the_doubling_still_counts_in_pays_every_coin_the_video_granted(string when, int collectedAtClaim)
+    {
+        Finish(level: 2, coins: 10, completed: true, total: 100, ads: AdWorld.QuickAds);
+        world.StepSeconds(1.5f);
+        world.Click(EndGame.DoubleCoinsButton!);
+        var display = HouseAdRuntime.For(world.Engine).Display;
+        Assert.True(world.StepUntil(() => display.IsShowingFullScreenAd, 120), "the video never came on screen");
+        Assert.True(world.StepUntil(() => !display.IsShowingFullScreenAd && world.Services.CoinManager.CollectedCoins >= collectedAtClaim, 60 * 10), $"the doubling never reached {collectedAtClaim}");
+        Assert.True(world.Services.CoinManager.CollectedCoins < 20, "the doubling had already ended");
+
+        world.Click(EndGame.ClaimCoinsButton!);
+        world.Step(90);
+
+        var coins = world.Services.CoinManager;
+        Assert.True(coins.TotalCoins == 120, $"claimed {when}: the total is {coins.TotalCoins}, not 100 + 2 × 10");
+        Assert.Equal(0, coins.CollectedCoins);
+        Assert.Equal(120, world.Store.GetInt(CoinManager.PPK_TOTALCOINS, 0));
+    }
+
+    [Theory]
     [InlineData("PlayBtn", ViewManager.IngameSceneName)]
     [InlineData("SkinBtn", ViewManager.SkinSceneName)]
     [InlineData("HomeBtn", ViewManager.HomeSceneName)]
@@ -150,7 +172,7 @@ public sealed class EndGameViewTests : IDisposable
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
-    public void Space_or_Enter_press_the_play_button_once_it_is_shown(Key key)
+    public void Space_or_enter_press_the_play_button_once_it_is_shown(Key key)
     {
         Finish(level: 3, coins: 0, completed: false);
         world.Runner.PressKey(key);
@@ -163,23 +185,35 @@ public sealed class EndGameViewTests : IDisposable
     }
 
     [Fact]
-    public void Sharing_hands_the_screenshot_and_text_to_the_share_sheet()
+    public async Task Sharing_hands_the_screenshot_and_text_to_the_share_sheet()
     {
-        Finish(level: 4, coins: 0, completed: true);
+        Finish(level: 4, coins: 0, completed: true, dataFolder: true);
+        var share = world.Services.ShareManager;
+        Assert.NotNull(share.LastScreenshotWrite);
+        Assert.True(await share.LastScreenshotWrite.WaitAsync(TimeSpan.FromSeconds(30)), "the completed level's screenshot was not written");
         world.StepSeconds(1.5f);
         var clicks = world.ClickSounds;
         world.Click(EndGame.ShareBtnTrans!);
         Assert.Equal(clicks + 1, world.ClickSounds);
         world.Step();
+
         var panel = world.Engine.FindObjectOfType<SharePanel>();
         Assert.NotNull(panel);
         Assert.True(panel.IsOpen);
+        Assert.Equal(share.ShareSubject, panel.Subject);
+        Assert.Equal(share.ShareText + " " + share.AppUrl, panel.ShareText);
+        Assert.Equal(share.ScreenshotPath, panel.Request!.FilePath);
+        Assert.True(File.Exists(panel.Request.FilePath));
+        await panel.PictureLoad!.WaitAsync(TimeSpan.FromSeconds(30));
+        world.Step();
+        Assert.NotNull(panel.Picture);
+        Assert.Equal(string.Empty, panel.PictureMessage);
     }
 
     // A staged level whose run ends at once; returns when the end-of-level view is up.
-    private void Finish(int level, int coins, bool completed, int total = 0, HouseAdSettings? ads = null)
+    private void Finish(int level, int coins, bool completed, int total = 0, HouseAdSettings? ads = null, bool dataFolder = false)
     {
-        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(testingLevel: level), ads: ads);
+        world = new GameWorld(firstScene: ViewManager.IngameSceneName, stage: new IngameStage(testingLevel: level), ads: ads, dataFolder: dataFolder);
         world.Step();
         if (ads is not null)
         {

@@ -1,64 +1,63 @@
 using System.Numerics;
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests;
 
 /// <summary>
-/// The whole game in a headless world, registered as a host registers it: seeded random, an in-memory
-/// store, a recording audio device and browser, and a log that keeps its lines. The statics the game keeps
-/// between scenes start fresh. Clicks go through the event system like a mouse's.
+/// The whole game in a <see cref="TestWorld"/>, registered as a host registers it, with house-ad networks
+/// that fill nothing unless the test asks. Clicks go through the event system like a mouse's.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280, IngameStage? stage = null, HouseAdSettings? ads = null)
+    private readonly TestWorld world;
+
+    public GameWorld(string? firstScene = null, int seed = 4321, Action<PreferenceStore>? seedStore = null, int width = 720, int height = 1280, IngameStage? stage = null, HouseAdSettings? ads = null, bool dataFolder = false)
     {
-        ResetStatics();
-        Log = new Log(console: TextWriter.Null);
-        Store = PreferenceStore.InMemory(Log);
-        seedStore?.Invoke(Store);
-        Audio = new RecordingAudioDevice();
-        Launcher = new ServicesWorld.RecordingLauncher();
-        Runner = new HeadlessRunner(seed: seed, options: new EngineOptions
-        {
-            RethrowExceptions = true,
-            Store = Store,
-            Log = Log,
-            Audio = Audio,
-            ProcessLauncher = Launcher,
-            ScreenWidth = width,
-            ScreenHeight = height,
-        });
-        FirstScene = GameSetup.Register(Runner.Engine);
-        if (stage is not null)
-        {
-            Runner.Engine.Scenes.Register(ViewManager.IngameSceneName, stage.Build);
-        }
-
-        Runner.Load(firstScene ?? FirstScene);
-
         // The shipped ad policy over house networks that fill nothing unless a test asks for quick videos,
         // so no interstitial or revive offer comes by chance.
-        HouseAdNetworkA.For(Engine).Configure(ads ?? AdWorld.NoFill);
-        HouseAdNetworkB.For(Engine).Configure(ads ?? AdWorld.NoFill);
+        world = new TestWorld(new TestWorldOptions
+        {
+            Seed = seed,
+            SeedStore = seedStore,
+            TemporaryFolder = dataFolder,
+            ScreenWidth = width,
+            ScreenHeight = height,
+            NetworkA = ads ?? TestWorld.NoFill,
+            NetworkB = ads ?? TestWorld.NoFill,
+            Scenes = w =>
+            {
+                var first = GameSetup.Register(w.Engine);
+                if (stage is not null)
+                {
+                    w.Engine.Scenes.Register(ViewManager.IngameSceneName, stage.Build);
+                }
+
+                return firstScene ?? first;
+            },
+        });
+        FirstScene = GameSetup.FirstScene;
     }
 
-    public HeadlessRunner Runner { get; }
+    public TestWorld World => world;
+
+    public HeadlessRunner Runner => world.Runner;
 
     public Engine Engine => Runner.Engine;
 
     public string FirstScene { get; }
 
-    public PreferenceStore Store { get; }
+    public PreferenceStore Store => world.Store;
 
-    public Log Log { get; }
+    public Log Log => world.Log;
 
-    public RecordingAudioDevice Audio { get; }
+    public RecordingAudioDevice Audio => world.Recording;
 
-    public ServicesWorld.RecordingLauncher Launcher { get; }
+    public RecordingLauncher Launcher => world.Launcher;
 
-    public ViewManager Views => ViewManager.HasLiveInstance ? ViewManager.Instance : throw new InvalidOperationException("no ViewManager");
+    public ViewManager Views => world.Views;
 
-    public ServicesManager Services => ServicesManager.Instance;
+    public ServicesManager Services => world.Services;
 
     public HomeViewController Home => Views.HomeViewController;
 
@@ -70,17 +69,11 @@ internal sealed class GameWorld : IDisposable
 
     public EndGameViewController EndGame => Ingame.EndGameViewControl!;
 
-    public IngameManager Manager => IngameManager.Instance ?? throw new InvalidOperationException("no IngameManager");
+    public IngameManager Manager => world.Manager;
 
     public string SceneName => Engine.Scenes.ActiveSceneName;
 
     public int ClickSounds => Audio.Count(AudioEventKind.PlayOneShot, Services.SoundManager.Button.AudioClip!.Name);
-
-    public static void ResetStatics()
-    {
-        GameStatics.ResetForTests();
-        SceneLoader.ResetStatics();
-    }
 
     /// <summary>Steps until the run has started playing (the first platforms stand).</summary>
     public void StepUntilPlaying()
@@ -150,9 +143,5 @@ internal sealed class GameWorld : IDisposable
         return null;
     }
 
-    public void Dispose()
-    {
-        Runner.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => world.Dispose();
 }

@@ -61,14 +61,21 @@ public sealed class KeyboardShortcutsTests : IDisposable
     {
         Home.SkinBtn();
         world.StepUntilScene(ViewManager.SkinSceneName);
+        world.StepSeconds(1f);
+        Assert.Equal(ViewManager.SkinSceneName, world.SceneName);
+
+        var clicks = world.ClickSounds;
         world.Runner.PressKey(Key.Escape);
+        Assert.Equal(clicks + 1, world.ClickSounds);
         world.StepUntilScene(ViewManager.HomeSceneName);
+        Assert.True(GameWorld.IsActive(world.Home));
+        Assert.False(GameWorld.IsActive(world.Views.SkinViewController));
     }
 
     [Theory]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void Enter_or_Space_press_the_play_button_shown_and_nothing_while_a_panel_is_open(Key key)
+    public void Enter_or_space_press_the_play_button_shown_and_nothing_while_a_panel_is_open(Key key)
     {
         Home.SettingBtn();
         world.StepSeconds(1.5f);

@@ -37,7 +37,7 @@ public sealed class PauseViewTests
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]
     [InlineData(Key.Space)]
-    public void Escape_pauses_a_run_and_Escape_Enter_or_Space_resume_it(Key resumeKey)
+    public void Escape_pauses_a_run_and_escape_enter_or_space_resume_it(Key resumeKey)
     {
         using var world = StartRun();
         var pause = world.Engine.FindObjectOfType<PauseViewController>()!;

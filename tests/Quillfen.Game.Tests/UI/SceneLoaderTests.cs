@@ -103,7 +103,7 @@ public sealed class SceneLoaderTests : IDisposable
 
         var picture = new Sprite(new Texture("picked", 4, 4));
         SceneLoader.SetBackground(picture);
-        world.StepUntil(() => world.SceneName == Target, 200);
+        Assert.True(world.StepUntil(() => world.SceneName == Target, 200), $"the target scene never came (now {world.SceneName})");
         world.Engine.Scenes.LoadScene(ViewManager.LoadingSceneName);
         world.Step();
         Assert.Same(picture, world.Engine.FindObjectOfType<SceneLoader>()!.BackgroundImgRender!.Sprite);

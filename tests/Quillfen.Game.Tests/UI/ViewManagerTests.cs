@@ -39,8 +39,8 @@ public sealed class ViewManagerTests : IDisposable
         var home = first.HomeViewController;
         world.Engine.Scenes.LoadScene(ViewManager.SkinSceneName);
         world.Step(3);
-        Assert.Same(first, ViewManager.Instance);
-        Assert.Same(home, ViewManager.Instance.HomeViewController);
+        Assert.Same(first, ViewManager.Require());
+        Assert.Same(home, ViewManager.Require().HomeViewController);
         var managers = new List<ViewManager>();
         world.Engine.FindObjectsOfType(managers);
         Assert.Single(managers);
@@ -56,7 +56,7 @@ public sealed class ViewManagerTests : IDisposable
     [InlineData(0f, 0f, -0.5f, 0f, false)]
     [InlineData(0f, 0f, 1.5f, 0f, true)]
     [InlineData(0.5f, 0f, 0.5f, 0f, true)]
-    public void MoveRect_does_nothing_when_the_rounded_position_is_already_the_end(float endX, float endY, float atX, float atY, bool moves)
+    public void Move_rect_does_nothing_when_the_rounded_position_is_already_the_end(float endX, float endY, float atX, float atY, bool moves)
     {
         var rect = world.Home.TopBarViewTrans!;
         world.Step();
@@ -100,7 +100,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void ScaleRect_always_restarts_from_the_start_scale_and_lands_on_the_end_with_no_depth()
+    public void Scale_rect_always_restarts_from_the_start_scale_and_lands_on_the_end_with_no_depth()
     {
         world.Step();
         world.StepSeconds(1.5f);
@@ -118,7 +118,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void LoadScene_waits_its_delay_then_opens_the_loading_scene_with_the_target_recorded()
+    public void Load_scene_waits_its_delay_then_opens_the_loading_scene_with_the_target_recorded()
     {
         world.Step();
         world.Views.LoadScene(ViewManager.SkinSceneName, 0.3f);
@@ -134,7 +134,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void PlayClickButtonSound_plays_the_button_clip_once()
+    public void Play_click_button_sound_plays_the_button_clip_once()
     {
         world.Step();
         var before = world.ClickSounds;

@@ -88,7 +88,7 @@ public sealed class CameraAndCleanUpTests
     }
 
     [Fact]
-    public void MoveToCenter_slides_the_camera_to_x_0_keeping_height_and_depth()
+    public void Move_to_center_slides_the_camera_to_x_0_keeping_height_and_depth()
     {
         using var world = new IngameWorld();
         world.Step();

@@ -22,7 +22,7 @@ public sealed class ItemControllerTests
         return item;
     }
 
-    private static string Clip(Func<SoundManager, SoundClip> pick) => pick(ServicesManager.Instance.SoundManager).AudioClip!.Name;
+    private static string Clip(Func<SoundManager, SoundClip> pick) => pick(ServicesManager.Require().SoundManager).AudioClip!.Name;
 
     [Fact]
     public void Items_spin_about_the_vertical_axis_at_a_speed_drawn_anew_at_each_set_up()
@@ -56,7 +56,7 @@ public sealed class ItemControllerTests
 
         coin.OnHitPlayer();
 
-        Assert.Equal(1, ServicesManager.Instance.CoinManager.CollectedCoins);
+        Assert.Equal(1, ServicesManager.Require().CoinManager.CollectedCoins);
         Assert.Equal(1, world.Audio.Count(AudioEventKind.PlayOneShot, Clip(s => s.CollectCoin)));
         Assert.False(coin.SceneObject.ActiveSelf);
         Assert.Null(coin.Transform.Parent);
@@ -77,7 +77,7 @@ public sealed class ItemControllerTests
         second.OnHitPlayer();
         Assert.False(second.SceneObject.ActiveSelf);
         Assert.Equal(2, world.Audio.Count(AudioEventKind.PlayOneShot, Clip(s => s.CollectMagnet)));
-        Assert.Equal(0, ServicesManager.Instance.CoinManager.CollectedCoins);
+        Assert.Equal(0, ServicesManager.Require().CoinManager.CollectedCoins);
         world.StepSeconds(7.1f);
         Assert.False(world.Player.IsOnMagnetMode);
     }
@@ -112,7 +112,7 @@ public sealed class ItemControllerTests
             // Caught in the first frame after its set-up, then one step toward the character in each of three frames.
             Assert.Equal(3f * ItemController.AttractionSpeed / 60f, moved.Length(), 0.01f);
             Assert.True(world.Runner.StepUntil(() => !coin.SceneObject.ActiveSelf, 60));
-            Assert.Equal(1, ServicesManager.Instance.CoinManager.CollectedCoins);
+            Assert.Equal(1, ServicesManager.Require().CoinManager.CollectedCoins);
         }
     }
 

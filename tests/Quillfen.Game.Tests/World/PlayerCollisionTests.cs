@@ -28,7 +28,7 @@ public sealed class PlayerCollisionTests
         return platform;
     }
 
-    private static string Clip(Func<SoundManager, SoundClip> pick) => pick(ServicesManager.Instance.SoundManager).AudioClip!.Name;
+    private static string Clip(Func<SoundManager, SoundClip> pick) => pick(ServicesManager.Require().SoundManager).AudioClip!.Name;
 
     private static readonly Func<SoundManager, SoundClip>[] DeathSounds =
     [
@@ -98,6 +98,63 @@ public sealed class PlayerCollisionTests
         Assert.Equal(Vector3.Zero, world.Player.SavedLastPos);
         world.Step(5);
         Assert.True(world.Player.Rigid!.IsKinematic);
+    }
+
+    [Theory]
+    [InlineData(ObstacleType.ICE_TRAP, ObstacleType.FIRE_TRAP)]
+    [InlineData(ObstacleType.FIRE_TRAP, ObstacleType.ICE_TRAP)]
+    public void Of_two_traps_touching_the_character_the_first_collider_decides(ObstacleType first, ObstacleType second)
+    {
+        using var world = Running(speed: 0);
+        PlaceTrap(world, first, new Vector3(0f, 0.01f, 0f));
+        PlaceTrap(world, second, new Vector3(0f, 0.01f, 0.2f));
+        world.Step();
+
+        Assert.Equal(PlayerState.Player_Died, world.Player.PlayerState);
+        var (ice, smoke, burned, _, _) = Effects(world.Player);
+        Assert.Equal(first == ObstacleType.ICE_TRAP, ice);
+        Assert.Equal(first == ObstacleType.FIRE_TRAP, smoke && burned);
+        Assert.Equal(1, DeathSoundsPlayed(world));
+    }
+
+    [Fact]
+    public void A_level_completed_during_a_switch_leaves_the_landing_check_nothing_to_do()
+    {
+        using var world = Running(speed: 0);
+        var finish = world.Pool.GetFinishedPlatformControl(PlatformType.GREEN);
+        finish.Transform.Position = new Vector3(6f, 0f, 0f);
+        finish.SceneObject.SetActive(true);
+        world.Runner.KeyDown(Key.Right);
+        Assert.True(world.Runner.StepUntil(() => world.Player.PlayerState != PlayerState.Player_Living, 60), "the finish was never reached");
+        Assert.Equal(PlayerState.Player_CompletedLevel, world.Player.PlayerState);
+        Assert.True(world.Player.IsFlipping, "the finish should be met before the arc ends");
+
+        world.Step(30);
+        Assert.Equal(PlayerState.Player_CompletedLevel, world.Player.PlayerState);
+        Assert.Equal(0, world.Audio.Count(AudioEventKind.PlayOneShot, Clip(s => s.PlayerFlipped)));
+        Assert.Equal(0, DeathSoundsPlayed(world));
+        Assert.DoesNotContain(world.Effects.ListFadingSquareControl, square => square.SceneObject.ActiveSelf);
+        Assert.Equal(0, world.Manager.CurrentPassedPlatform);
+        Assert.True(world.Player.Rigid!.IsKinematic);
+        Assert.Equal(IngameState.Ingame_CompletedLevel, world.Manager.IngameState);
+    }
+
+    [Fact]
+    public async Task A_death_writes_the_screenshot_for_sharing()
+    {
+        var levels = new List<LevelConfig> { new(1, int.MaxValue, 10, 11, 10, 11, [LevelData.Pack(6)]) };
+        using var world = new IngameWorld(levels: levels, dataFolder: true);
+        world.StepUntilPlaying();
+        var share = ServicesManager.Require().ShareManager;
+        PlaceTrap(world, ObstacleType.STATIC_THORN_TRAP, new Vector3(0f, 0.01f, 0f));
+        world.Step(2);
+
+        Assert.Equal(PlayerState.Player_Died, world.Player.PlayerState);
+        Assert.NotNull(share.LastScreenshotWrite);
+        Assert.True(await share.LastScreenshotWrite.WaitAsync(TimeSpan.FromSeconds(30)), "the screenshot write failed");
+        var expected = Path.Combine(world.Folder, "screenshot.png");
+        Assert.Equal(expected, share.ScreenshotPath);
+        Assert.True(new FileInfo(expected).Length > 8);
     }
 
     [Fact]
@@ -198,7 +255,7 @@ public sealed class PlayerCollisionTests
 
         Assert.Equal(PlayerState.Player_Died, world.Player.PlayerState);
         Assert.False(coin.SceneObject.ActiveSelf);
-        Assert.Equal(1, ServicesManager.Instance.CoinManager.CollectedCoins);
+        Assert.Equal(1, ServicesManager.Require().CoinManager.CollectedCoins);
         Assert.Equal(IngameState.Ingame_GameOver, world.Manager.IngameState);
     }
 

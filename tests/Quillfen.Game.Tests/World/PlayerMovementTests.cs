@@ -65,17 +65,24 @@ public sealed class PlayerMovementTests
         Assert.Equal(17f, world.Player.MovingSpeed);
     }
 
-    [Fact]
-    public void A_switch_follows_the_arc_lasts_points_plus_two_frames_and_rolls_the_body_once()
+    [Theory]
+    [InlineData(Key.Left, -1, 0)]
+    [InlineData(Key.Right, 1, 0)]
+    [InlineData(Key.Left, -1, 10)]
+    [InlineData(Key.Right, 1, 10)]
+    public void A_switch_follows_the_arc_runs_on_lasts_points_plus_two_frames_and_rolls_the_body_once_toward_its_side(Key key, int side, int speed)
     {
-        using var world = Running(speed: 0, points: 12);
+        using var world = Running(speed: speed, points: 12);
         var player = world.Player;
+        world.StepSeconds(PlayerController.SpeedRampTime + 0.05f);
+        Assert.Equal(speed, player.MovingSpeed);
         var body = player.MeshRenderer!.Transform;
         var ups = new List<Vector3>();
         var heights = new List<float>();
-        world.Runner.KeyDown(Key.Left);
+        var startZ = player.Transform.Position.Z;
+        world.Runner.KeyDown(key);
         world.Step();
-        world.Runner.KeyUp(Key.Left);
+        world.Runner.KeyUp(key);
         var frames = 1;
         while (player.IsFlipping && frames < 40 && player.PlayerState == PlayerState.Player_Living)
         {
@@ -86,13 +93,19 @@ public sealed class PlayerMovementTests
         }
 
         // The swipe's frame sets the start point; twelve arc points and a frame of rest follow, and the landing
-        // check (a fall here: no platform beside the first one) comes n + 2 frames after the swipe.
-        Assert.Equal(PlayerState.Player_Died, player.PlayerState);
+        // check comes n + 2 frames after the swipe. The arc moves the character aside and up; its run goes on.
         Assert.Equal(1 + 12 + 2, frames);
-        Assert.Equal(-6f, player.Transform.Position.X, 0.0001f);
-        Assert.True(ups[0].X < 0f, "a left switch leads with the top to the left");
+        Assert.Equal(side * 6f, player.Transform.Position.X, 0.0001f);
+        var step = speed / 60f;
+        Assert.InRange(player.Transform.Position.Z - startZ, ((frames - 1) * step) - 0.001f, (frames * step) + 0.001f);
+        Assert.True(Math.Sign(ups[0].X) == side, "a switch leads with the top toward its side");
         Assert.InRange(heights.Max(), 4.8f, 5.01f);
         Assert.True(Quaternion.Dot(Quaternion.Identity, body.LocalRotation) is > 0.9999f or < -0.9999f, "one full roll");
+        if (speed == 0)
+        {
+            // No platform stands beside the first one: the landing is a fall.
+            Assert.Equal(PlayerState.Player_Died, player.PlayerState);
+        }
     }
 
     [Fact]

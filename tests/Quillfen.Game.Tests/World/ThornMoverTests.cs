@@ -123,7 +123,7 @@ public sealed class ThornMoverTests
     }
 
     [Fact]
-    public void DisableColliders_sets_the_enabled_flag_to_its_argument()
+    public void Disable_colliders_sets_the_enabled_flag_to_its_argument()
     {
         var (world, _, mover) = MovingTrap();
         using (world)

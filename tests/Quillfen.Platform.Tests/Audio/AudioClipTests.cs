@@ -5,7 +5,7 @@ namespace Quillfen.Platform.Tests.Audio;
 public sealed class AudioClipTests
 {
     [Fact]
-    public void Unload_LetsGeneratedSamplesGo_KeepsTheLength_AndTheNextUseRendersTheSame()
+    public void Unload_lets_generated_samples_go_keeps_the_length_and_the_next_use_renders_the_same()
     {
         var renders = 0;
         var clip = new AudioClip("tone", 100, 2, () =>
@@ -26,7 +26,7 @@ public sealed class AudioClipTests
     }
 
     [Fact]
-    public void Unload_KeepsSamplesTheClipWasMadeWith()
+    public void Unload_keeps_samples_the_clip_was_made_with()
     {
         short[] samples = [5, 6, 7];
         var clip = new AudioClip("fixed", 100, 1, samples);

@@ -46,7 +46,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_component_activated_later_gets_Start_before_its_first_Update()
+    public void A_component_activated_later_gets_start_before_its_first_update()
     {
         runner.Register("S", _ => { });
         runner.Load("S");

@@ -102,7 +102,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void HasKey_DeleteKey_and_DeleteAll_track_changes_and_persist()
+    public void Has_key_delete_key_and_delete_all_track_changes_and_persist()
     {
         var store = PreferenceStore.Open(folder.Path, log);
         store.SetInt("a", 1);

@@ -6,7 +6,7 @@ namespace Quillfen.Platform.Tests;
 public sealed class EventSystemTests
 {
     [Fact]
-    public void TopmostTargetWinsByHierarchyOrderAndCanvasSortOrder()
+    public void Topmost_target_wins_by_hierarchy_order_and_canvas_sort_order()
     {
         using var ui = new UiFixture(720, 1280);
         var back = ui.Button("back", Vector2.Zero, new Vector2(400f, 400f));
@@ -32,7 +32,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void PassThroughGroupsNonTargetsHiddenAndOffColumnElementsAreNotHit()
+    public void Pass_through_groups_non_targets_hidden_and_off_column_elements_are_not_hit()
     {
         using var ui = new UiFixture(1280, 720);
         var back = ui.Button("back", Vector2.Zero, new Vector2(400f, 400f));
@@ -62,7 +62,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void ClickNeedsDownAndUpOnTheSameInteractableButton()
+    public void Click_needs_down_and_up_on_the_same_interactable_button()
     {
         using var ui = new UiFixture();
         var a = ui.Button("a", new Vector2(-200f, 0f), new Vector2(150f, 150f));
@@ -100,7 +100,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void DisabledButtonStillBlocksWhatLiesBehindIt()
+    public void Disabled_button_still_blocks_what_lies_behind_it()
     {
         using var ui = new UiFixture();
         var behind = ui.Button("behind", Vector2.Zero, new Vector2(300f, 300f));
@@ -113,7 +113,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void PressLooksFollowThePointerAndLeaveLayoutAlone()
+    public void Press_looks_follow_the_pointer_and_leave_layout_alone()
     {
         using var ui = new UiFixture();
         var button = ui.Button("b", Vector2.Zero, new Vector2(200f, 100f));
@@ -142,7 +142,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void CopiesOfATemplateButtonKeepTheirOwnClickLists()
+    public void Copies_of_a_template_button_keep_their_own_click_lists()
     {
         using var ui = new UiFixture();
         var template = ui.Engine.Scenes.ActiveScene.CreateTemplate("card");
@@ -165,7 +165,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void PressBeganOverUiTellsWorldInputToIgnoreThePress()
+    public void Press_began_over_ui_tells_world_input_to_ignore_the_press()
     {
         using var ui = new UiFixture();
         ui.Button("b", Vector2.Zero, new Vector2(200f, 200f));
@@ -182,7 +182,7 @@ public sealed class EventSystemTests
     }
 
     [Fact]
-    public void AThrowingHandlerIsReportedAndDoesNotStopTheFrame()
+    public void A_throwing_handler_is_reported_and_does_not_stop_the_frame()
     {
         using var log = new Log(console: TextWriter.Null);
         using var runner = new HeadlessRunner(options: new EngineOptions { Log = log, RethrowExceptions = false });

@@ -14,7 +14,7 @@ public sealed class GridLayoutTests
     [InlineData(GridConstraint.Flexible, 1, GridCorner.UpperRight, GridAxis.Horizontal, 4, 300f, -45f, 180f, -45f, 300f, -135f)]
     [InlineData(GridConstraint.FixedColumnCount, 2, GridCorner.LowerLeft, GridAxis.Horizontal, 4, 60f, -135f, 180f, -135f, 180f, -45f)]
     [InlineData(GridConstraint.FixedRowCount, 2, GridCorner.UpperLeft, GridAxis.Vertical, 4, 60f, -45f, 60f, -135f, 180f, -135f)]
-    public void CellsArePlacedInOrderFromTheStartCorner(
+    public void Cells_are_placed_in_order_from_the_start_corner(
         GridConstraint constraint, int count, GridCorner corner, GridAxis axis, int children,
         float x0, float y0, float x1, float y1, float x2, float y2)
     {
@@ -43,7 +43,7 @@ public sealed class GridLayoutTests
     }
 
     [Fact]
-    public void InactiveChildrenTakeNoCellAndTheLayoutFollowsOnItsOwn()
+    public void Inactive_children_take_no_cell_and_the_layout_follows_on_its_own()
     {
         using var ui = new UiFixture(720, 1280);
         var content = ui.Rect("content", new Vector2(0.5f, 0.5f), new Vector2(1000f, 100f));
@@ -60,7 +60,7 @@ public sealed class GridLayoutTests
     }
 
     [Fact]
-    public void ChildAlignmentCentresASmallBlock()
+    public void Child_alignment_centres_a_small_block()
     {
         using var ui = new UiFixture(720, 1280);
         var content = ui.Rect("content", new Vector2(0.5f, 0.5f), new Vector2(500f, 300f));

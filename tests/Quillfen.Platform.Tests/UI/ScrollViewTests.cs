@@ -9,7 +9,7 @@ public sealed class ScrollViewTests
     [InlineData(9f, false)]
     [InlineData(10f, true)]
     [InlineData(40f, true)]
-    public void ADragBeginsAtTheThresholdAndThenCancelsTheCardsClick(float pixels, bool drags)
+    public void A_drag_begins_at_the_threshold_and_then_cancels_the_cards_click(float pixels, bool drags)
     {
         using var list = new CardList();
         var clicks = 0;
@@ -32,7 +32,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void UnrestrictedContentFollowsThePointerInCanvasUnitsPastItsEnds()
+    public void Unrestricted_content_follows_the_pointer_in_canvas_units_past_its_ends()
     {
         using var list = new CardList();
         var from = list.Ui.ScreenPoint(0f, 0f);
@@ -46,7 +46,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void InertiaGlidesAndDecaysByTheDecelerationRatePerSecond()
+    public void Inertia_glides_and_decays_by_the_deceleration_rate_per_second()
     {
         using var list = new CardList();
         list.Scroll.Inertia = true;
@@ -67,7 +67,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void WithoutInertiaTheContentStaysWhereTheFingerLeftIt()
+    public void Without_inertia_the_content_stays_where_the_finger_left_it()
     {
         using var list = new CardList();
         var from = list.Ui.ScreenPoint(0f, 0f);
@@ -79,7 +79,7 @@ public sealed class ScrollViewTests
     }
 
     [Fact]
-    public void ClampedAndElasticContentKeepToTheViewport()
+    public void Clamped_and_elastic_content_keep_to_the_viewport()
     {
         using var list = new CardList();
         var from = list.Ui.ScreenPoint(0f, 0f);

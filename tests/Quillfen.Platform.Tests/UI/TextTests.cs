@@ -11,7 +11,7 @@ public sealed class TextTests
     [InlineData(7L, "LEVEL: ", "", "LEVEL: 7")]
     [InlineData(50L, "", "%", "50%")]
     [InlineData(long.MinValue, "", "", "-9223372036854775808")]
-    public void NumbersFormatInvariantlyWithPrefixAndSuffix(long number, string prefix, string suffix, string expected)
+    public void Numbers_format_invariantly_with_prefix_and_suffix(long number, string prefix, string suffix, string expected)
     {
         var text = new Text();
         text.SetNumber(number, prefix, suffix);
@@ -20,7 +20,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void VersionChangesOnlyWithTheCharacters()
+    public void Version_changes_only_with_the_characters()
     {
         var text = new Text { Value = "12" };
         var v = text.Version;
@@ -36,7 +36,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void ACounterChangedEveryFrameAllocatesNothing()
+    public void A_counter_changed_every_frame_allocates_nothing()
     {
         using var ui = new UiFixture();
         var label = ui.Rect("coins", new(0.5f, 0.5f), new(200f, 60f)).SceneObject.AddComponent<Text>();

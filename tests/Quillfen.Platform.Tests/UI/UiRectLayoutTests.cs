@@ -13,7 +13,7 @@ public sealed class UiRectLayoutTests
     [InlineData(1280, 720, 0.5625f, 2275.556f, 1280f, 437.5f, 842.5f)]
     [InlineData(1080, 2400, 1.5f, 720f, 1600f, 0f, 1080f)]
     [InlineData(768, 1024, 0.8f, 960f, 1280f, 96f, 672f)]
-    public void CanvasExpandsToFitTheReferenceBoxAndCentresTheSafeColumn(int w, int h, float scale, float unitsW, float unitsH, float safeLeft, float safeRight)
+    public void Canvas_expands_to_fit_the_reference_box_and_centres_the_safe_column(int w, int h, float scale, float unitsW, float unitsH, float safeLeft, float safeRight)
     {
         using var ui = new UiFixture(w, h);
         Assert.Equal(scale, ui.Canvas.ScaleFactor, 4);
@@ -27,7 +27,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void MatchWidthOrHeightBlendsTheRatiosLogarithmically()
+    public void Match_width_or_height_blends_the_ratios_logarithmically()
     {
         using var ui = new UiFixture(1280, 720);
         ui.Canvas.ScaleMode = CanvasScaleMode.MatchWidthOrHeight;
@@ -48,7 +48,7 @@ public sealed class UiRectLayoutTests
     [InlineData(0f, 0f, 1f, 1f, 0.5f, 0.5f, 0f, 0f, 0f, 0f, 0f, 0f, 720f, 1280f)]
     [InlineData(0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 0f, -40f, 200f, 20f, 1080f, 680f, 200f)]
     [InlineData(0f, 0f, 1f, 1f, 0f, 1f, 30f, -30f, -100f, -100f, 30f, 30f, 620f, 1180f)]
-    public void AnchorsPivotAndPositionPlaceTheRect(
+    public void Anchors_pivot_and_position_place_the_rect(
         float aMinX, float aMinY, float aMaxX, float aMaxY, float pivotX, float pivotY, float posX, float posY, float sizeX, float sizeY,
         float x, float y, float w, float h)
     {
@@ -63,7 +63,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void ScaleActsAboutThePivotAndCarriesToChildren()
+    public void Scale_acts_about_the_pivot_and_carries_to_children()
     {
         using var ui = new UiFixture(720, 1280);
         var parent = ui.Rect("parent", new Vector2(0f, 0f), new Vector2(200f, 100f), new Vector2(100f, 100f));
@@ -79,7 +79,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void StretchAndSetSizeFollowTheParent()
+    public void Stretch_and_set_size_follow_the_parent()
     {
         using var ui = new UiFixture(540, 960);
         var panel = ui.Rect("panel", new Vector2(0.5f, 0.5f), new Vector2(600f, 400f));
@@ -93,7 +93,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void ObjectsWithoutARectPassTheirParentsRectThrough()
+    public void Objects_without_a_rect_pass_their_parents_rect_through()
     {
         using var ui = new UiFixture(720, 1280);
         var panel = ui.Rect("panel", new Vector2(0f, 0f), new Vector2(200f, 200f));
@@ -125,7 +125,7 @@ public sealed class UiRectLayoutTests
 
     [Theory]
     [MemberData(nameof(ScreenPositions))]
-    public void VerticalSlidePositionsAreOnOrOffScreenAtEveryWindowShape(string name, float ax, float ay, float pivotY, float w, float h, float y, bool onScreen)
+    public void Vertical_slide_positions_are_on_or_off_screen_at_every_window_shape(string name, float ax, float ay, float pivotY, float w, float h, float y, bool onScreen)
     {
         foreach (var (sw, sh) in WindowShapes)
         {
@@ -141,7 +141,7 @@ public sealed class UiRectLayoutTests
     [InlineData(-550f, false)]
     [InlineData(700f, false)]
     [InlineData(-700f, false)]
-    public void SidewaysSlidePositionsAreOnOrOffScreenAtEveryWindowShape(float x, bool onScreen)
+    public void Sideways_slide_positions_are_on_or_off_screen_at_every_window_shape(float x, bool onScreen)
     {
         foreach (var (sw, sh) in WindowShapes)
         {
@@ -154,7 +154,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void FullBleedChildrenCoverTheWholeWindow()
+    public void Full_bleed_children_cover_the_whole_window()
     {
         using var ui = new UiFixture(1280, 720);
         var dim = ui.Engine.CreateObject("dim", ui.CanvasObject.Transform).AddComponent<UiRect>();
@@ -165,7 +165,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void AFullBleedDimInsideAViewCoversTheWholeWindow()
+    public void A_full_bleed_dim_inside_a_view_covers_the_whole_window()
     {
         using var ui = new UiFixture(1280, 720);
         var view = ui.Engine.CreateObject("view", ui.CanvasObject.Transform).AddComponent<UiRect>();

@@ -6,7 +6,7 @@ namespace Quillfen.Platform.Tests;
 public sealed class UiVisualTests
 {
     [Fact]
-    public void DrawListFollowsHierarchyOrderMultipliesGroupAlphaAndSkipsWhatCannotShow()
+    public void Draw_list_follows_hierarchy_order_multiplies_group_alpha_and_skips_what_cannot_show()
     {
         using var ui = new UiFixture(1280, 720);
         var panel = ui.Rect("panel", new Vector2(0.5f, 0.5f), new Vector2(400f, 400f));
@@ -43,7 +43,7 @@ public sealed class UiVisualTests
     }
 
     [Fact]
-    public void ClippingParentsClipTheirChildrenAndDisabledCanvasesDrawNothing()
+    public void Clipping_parents_clip_their_children_and_disabled_canvases_draw_nothing()
     {
         using var ui = new UiFixture(720, 1280);
         var view = ui.Rect("view", new Vector2(0.5f, 0.5f), new Vector2(200f, 200f));
@@ -74,7 +74,7 @@ public sealed class UiVisualTests
     [InlineData(0.3f, 0.3f)]
     [InlineData(1.7f, 1f)]
     [InlineData(float.NaN, 0f)]
-    public void FillAmountAndGroupAlphaAreClamped(float set, float read)
+    public void Fill_amount_and_group_alpha_are_clamped(float set, float read)
     {
         var image = new Image { FillAmount = set };
         var group = new CanvasGroup { Alpha = set };
@@ -88,11 +88,11 @@ public sealed class UiVisualTests
     [InlineData(FillMethod.Radial360, 5, 1)]
     [InlineData(FillMethod.Radial360, -1, 3)]
     [InlineData(FillMethod.None, 2, 0)]
-    public void FillOriginWrapsIntoTheMethodsRange(FillMethod method, int origin, int effective) =>
+    public void Fill_origin_wraps_into_the_methods_range(FillMethod method, int origin, int effective) =>
         Assert.Equal(effective, new Image { FillMethod = method, FillOrigin = origin }.EffectiveFillOrigin);
 
     [Fact]
-    public void LoopAnimationMovesFadesAndScalesTheDrawnRectOnlyWhileEnabled()
+    public void Loop_animation_moves_fades_and_scales_the_drawn_rect_only_while_enabled()
     {
         using var ui = new UiFixture(720, 1280);
         var hint = ui.Rect("hint", new Vector2(0.5f, 0.5f), new Vector2(100f, 100f));
@@ -133,7 +133,7 @@ public sealed class UiVisualTests
     [InlineData(UiEase.SineInOut)]
     [InlineData(UiEase.QuadInOut)]
     [InlineData(UiEase.CubicOut)]
-    public void EasesRunFromZeroToOne(UiEase ease)
+    public void Eases_run_from_zero_to_one(UiEase ease)
     {
         Assert.Equal(0f, UiLoopAnimation.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, UiLoopAnimation.Evaluate(ease, 1f), 5);

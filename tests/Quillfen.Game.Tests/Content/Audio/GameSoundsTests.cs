@@ -13,7 +13,7 @@ public sealed class GameSoundsTests
     public static TheoryData<string> AllNames() => Names(Sounds.All);
 
     [Fact]
-    public void The_set_has_twelve_mono_effects_and_five_stereo_loops_at_44100_Hz()
+    public void The_set_has_twelve_mono_effects_and_five_stereo_loops_at_44100_hz()
     {
         Assert.Equal(12, Sounds.Effects.Count);
         Assert.Equal(5, Sounds.Music.Count);
