@@ -94,7 +94,10 @@ public sealed partial class InputWindowTests(ITestOutputHelper output) : IDispos
 
         // The key presses are the ten taps and the Alt; the Enter toggled full screen and nothing else.
         Assert.Equal((Taps, Taps + 1), (Count("clicks"), Count("keys")));
-        Assert.True(Count("folded") >= Taps - 1, $"the quick clicks were not taken as clicks within a poll: {seen.Value}");
+        // Most instant clicks fall inside one poll, but a busy machine can let a poll land between a press
+        // and its release; all ten must count either way, and at least one must have come through the
+        // recovery of clicks within a poll, or that path went unexercised.
+        Assert.True(Count("folded") > 0, $"no quick click was taken as a click within a poll: {seen.Value}");
     }
 
     [GeneratedRegex(@"input: (?<clicks>\d+) pointer presses and (?<keys>\d+) key presses taken from the window, \d+ and \d+ seen by the game's \d+ steps, (?<folded>\d+) clicks")]
