@@ -17,8 +17,11 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private const int MaxVertices = ushort.MaxValue + 1;
 
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = [];
+    // Sized for every mesh a level draws; released copies are kept for the next mesh seen, so a mesh first
+    // drawn in play (a text rebuilt, a picture shown) allocates nothing.
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<GpuMesh> released = new(64);
+    private readonly List<Mesh> stale = new(64);
     private readonly HashSet<Mesh> refused = new(ReferenceEqualityComparer.Instance);
     private readonly Log log;
 
@@ -58,7 +61,8 @@ internal sealed unsafe class MeshCache : IDisposable
             return null;
         }
 
-        gpu = new GpuMesh { LastUsedFrame = frame };
+        gpu = released.TryPop(out var kept) ? kept : new GpuMesh();
+        gpu.LastUsedFrame = frame;
         Upload(mesh, gpu, instanceBuffer);
         meshes[mesh] = gpu;
         return gpu;
@@ -78,8 +82,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
         foreach (var mesh in stale)
         {
-            Release(meshes[mesh]);
+            var gpu = meshes[mesh];
+            Release(gpu);
             meshes.Remove(mesh);
+            released.Push(gpu);
             list.ForgetMesh(mesh);
         }
     }

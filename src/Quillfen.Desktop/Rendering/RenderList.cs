@@ -17,7 +17,9 @@ internal sealed class RenderList
     private static readonly Vector4 WhiteColor = Vector4.One;
     private static readonly Material FallbackMaterial = new("Default", Color.White);
 
-    private readonly Dictionary<Mesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
+    // Sized for every mesh a level draws, so a mesh first seen in play does not grow the table.
+    private readonly Dictionary<Mesh, int> meshIds = new(256, ReferenceEqualityComparer.Instance);
+    private int lastMeshId;
     private readonly List<TrailRenderer> trails = [];
     private readonly List<SpriteRenderer> screenSprites = [];
     private readonly List<MeshRenderer> shadowCasters = [];
@@ -84,12 +86,16 @@ internal sealed class RenderList
     /// <summary>Pictures that cover the screen behind the 3D scene, lowest sorting order first.</summary>
     public IReadOnlyList<SpriteRenderer> ScreenSprites => screenSprites;
 
-    /// <summary>The drawn meshes seen so far, numbered in the order they first appeared.</summary>
+    /// <summary>
+    /// The drawn meshes seen so far, numbered in the order they first appeared. A number is never given
+    /// again, even once its mesh is forgotten: copies of two meshes with one number would draw as one batch
+    /// of the first mesh.
+    /// </summary>
     public int MeshIdOf(Mesh mesh)
     {
         if (!meshIds.TryGetValue(mesh, out var id))
         {
-            id = meshIds.Count + 1;
+            id = ++lastMeshId;
             meshIds[mesh] = id;
         }
 

@@ -58,6 +58,27 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
+    public void A_mesh_first_seen_after_another_was_forgotten_still_draws_as_itself()
+    {
+        var gold = new Material("gold", Color.White);
+        var old = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("old");
+        var fresh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("fresh");
+        list.MeshIdOf(old);
+        Add(cube, Vector3.Zero, gold);
+        Add(slab, Vector3.Zero, gold);
+        Collect();
+        list.ForgetMesh(old);
+
+        Add(fresh, Vector3.One, gold);
+        Collect();
+
+        var batches = list.Batches.ToArray();
+        Assert.Equal(3, batches.Length);
+        Assert.Contains(batches, b => b.Mesh == fresh && b.InstanceCount == 1);
+        Assert.Contains(batches, b => b.Mesh == slab && b.InstanceCount == 1);
+    }
+
+    [Fact]
     public void Lit_and_unlit_surfaces_of_one_mesh_draw_apart()
     {
         Add(cube, Vector3.Zero, new Material("lit", Color.White));
