@@ -30,7 +30,14 @@ internal sealed unsafe class MeshCache : IDisposable
     private Vector4[] colorScratch = new Vector4[1024];
     private ushort[] indexScratch = new ushort[2048];
 
-    public MeshCache(Log log) => this.log = log;
+    public MeshCache(Log log)
+    {
+        this.log = log;
+        for (var i = 0; i < 32; i++)
+        {
+            released.Push(new GpuMesh());
+        }
+    }
 
     public int Count => meshes.Count;
 
