@@ -29,8 +29,19 @@ internal sealed unsafe class GameHost
     {
         var folder = options.DataDir is { } dir ? DataFolder.Ensure(dir) : DataFolder.Resolve();
         using var log = new Log(Path.Combine(folder, "quillfen.log"));
-        var store = PreferenceStore.Open(folder, log);
-        if (!OpenWindow(log))
+        log.Debug(AppVersion.LogLine);
+        Replay? replay = null;
+        if (options.ReplayPath is { } replayPath && (replay = ReplayRunner.Load(replayPath)) is null)
+        {
+            return 2;
+        }
+
+        using var store = replay is null ? PreferenceStore.Open(folder, log) : ReplayRunner.StoreFor(replay, log);
+
+        // Saves are snapshots taken on the frame thread and written on a thread of their own, in order; the
+        // engine's shutdown waits for the last one.
+        store.WriteInBackground();
+        if (!OpenWindow(log, replay?.FirstScreen()))
         {
             return 1;
         }
@@ -64,7 +75,11 @@ internal sealed unsafe class GameHost
                 first = requested;
             }
 
-            if (options.Autoplay is { } mode)
+            if (replay is not null)
+            {
+                first = ReplayRunner.Start(engine, replay);
+            }
+            else if (options.Autoplay is { } mode)
             {
                 AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
             }
@@ -81,6 +96,10 @@ internal sealed unsafe class GameHost
 
             engine.Scenes.LoadSceneNow(first);
             Loop(engine, renderer);
+        }
+        catch (Exception) when (SaveCrashReplay())
+        {
+            // Never reached: the filter only writes the run so far before the exception goes on.
         }
         finally
         {
@@ -102,7 +121,14 @@ internal sealed unsafe class GameHost
         return 0;
     }
 
-    private bool OpenWindow(Log log)
+    // Runs inside the exception filter, before the stack unwinds and the level is torn down.
+    private static bool SaveCrashReplay()
+    {
+        LevelRecorder.SaveCrashReplay();
+        return false;
+    }
+
+    private bool OpenWindow(Log log, (int Width, int Height)? size = null)
     {
         // Multisampled where a GPU draws the window (see GraphicsWindow).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
@@ -112,7 +138,7 @@ internal sealed unsafe class GameHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!GraphicsWindow.Open(flags, options.Width, options.Height, Title, log))
+        if (!GraphicsWindow.Open(flags, size?.Width ?? options.Width, size?.Height ?? options.Height, Title, log))
         {
             log.Error("the window could not be opened (is there a display?)");
             Console.Error.WriteLine("Quillfen: the window could not be opened; is a display available?");
@@ -159,7 +185,8 @@ internal sealed unsafe class GameHost
             var width = Raylib.GetRenderWidth();
             var height = Raylib.GetRenderHeight();
             // A minimised window has no surface; the game keeps the size it last had.
-            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
+            // A replay sizes the game's screen as it was recorded, whatever the window does.
+            if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
                 engine.Screen.Resize(width, height);
             }
@@ -209,7 +236,8 @@ internal sealed unsafe class GameHost
 
     /// <summary>
     /// Paints the pictures made in code and compiles the game's code on a low-priority worker once the first
-    /// frame is up, so the player's first scene change and level start pay for neither on their frames.
+    /// frame is up, so the player's first scene change and level start pay for neither on their frames. A
+    /// trimmed build is compiled ahead of time already and has no whole assemblies to walk: it only paints.
     /// </summary>
     private static void WarmCodeInTheBackground(Log log)
     {
@@ -218,7 +246,9 @@ internal sealed unsafe class GameHost
             try
             {
                 UiPictures.PaintAhead();
+#if !TRIMMED
                 CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
+#endif
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

@@ -39,6 +39,8 @@ internal sealed class HostOptions
 
     public bool ShowHelp { get; private set; }
 
+    public bool ShowVersion { get; private set; }
+
     /// <summary>Measures the renderer against a bare drawing loop and prints the figures.</summary>
     public bool BenchRender { get; private set; }
 
@@ -47,6 +49,12 @@ internal sealed class HostOptions
 
     public bool NoVsync { get; private set; }
 
+
+    /// <summary>A recorded level to play back instead of the game's first scene.</summary>
+    public string? ReplayPath { get; private set; }
+
+    /// <summary>Checks the replay headless instead of showing it, and exits with the outcome.</summary>
+    public bool VerifyReplay { get; private set; }
 
     /// <summary>Every frame advances the game by exactly 1/60 s, however long it took to draw.</summary>
     public bool FixedStep { get; private set; }
@@ -80,7 +88,13 @@ internal sealed class HostOptions
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  --autoplay [MODE]    let the auto-player play each level through the pointer; MODE is");
-            b.AppendLine("                       skilled (default), random (fuzzing) or stumble (misses once a level)");
+            b.AppendLine("                       skilled (default), random (fuzzing), stumble (misses once a level) or");
+            b.AppendLine("                       person (reacts and times its swipes like a person)");
+            b.AppendLine("  --replay FILE        play a recorded level back in the window (replays/last.qfr in the");
+            b.AppendLine("                       data folder holds the last level played); nothing is saved");
+            b.AppendLine("  --verify             with --replay: play it headless and exit 0 if it ends the same way,");
+            b.AppendLine("                       1 with the step that differed, 2 if the file cannot be played");
+            b.AppendLine("  --version            print the game's version and exit");
             b.AppendLine("  -h, --help           show this help");
             return b.ToString();
         }
@@ -142,6 +156,12 @@ internal sealed class HostOptions
             o.Frames = DefaultScreenshotFrames;
         }
 
+        if (o.VerifyReplay && o.ReplayPath is null)
+        {
+            error = "option '--verify' checks a replay: give it --replay FILE";
+            return null;
+        }
+
         return o;
     }
 
@@ -165,6 +185,9 @@ internal sealed class HostOptions
             case "--help":
                 ShowHelp = true;
                 break;
+            case "--version":
+                ShowVersion = true;
+                break;
             case "--fullscreen":
                 Fullscreen = true;
                 break;
@@ -174,13 +197,19 @@ internal sealed class HostOptions
             case "--fixed-step":
                 FixedStep = true;
                 break;
+            case "--replay":
+                ReplayPath = value;
+                break;
+            case "--verify":
+                VerifyReplay = true;
+                break;
             case "--bench-render":
                 BenchRender = true;
                 break;
             case "--autoplay":
                 if (!AutoPlayer.TryParseMode(value ?? "skilled", out var mode))
                 {
-                    error = $"option '--autoplay' takes skilled, random or stumble, not '{value}'";
+                    error = $"option '--autoplay' takes skilled, random, stumble or person, not '{value}'";
                 }
 
                 Autoplay = mode;
@@ -202,6 +231,12 @@ internal sealed class HostOptions
                 Frames = n;
                 break;
             case "--data-dir":
+                // A blank name would resolve to the working folder, or to nothing at all.
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    error = $"option '{name}' needs a folder, not a blank name";
+                }
+
                 DataDir = value;
                 break;
             case "--screenshot":
@@ -237,5 +272,5 @@ internal sealed class HostOptions
         return error;
     }
 
-    private static bool TakesValue(string option) => option is "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene" or "--environment" or "--open";
+    private static bool TakesValue(string option) => option is "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene" or "--environment" or "--open" or "--replay";
 }

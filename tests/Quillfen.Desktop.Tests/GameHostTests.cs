@@ -36,7 +36,36 @@ public sealed class GameHostTests : IDisposable
         }
 
         Assert.True(colours.Count > 200, $"the picture has only {colours.Count} colours: a flat or empty frame");
-        Assert.True(File.Exists(Path.Combine(folder, "quillfen.log")), "the log belongs in the data folder");
+        var log = Path.Combine(folder, "quillfen.log");
+        Assert.True(File.Exists(log), "the log belongs in the data folder");
+        Assert.StartsWith($"Quillfen {BuildVersion()} starting (", File.ReadLines(log).First(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_version_printed_is_the_one_the_build_sets()
+    {
+        var result = DesktopProgram.Run(folder, "--version");
+
+        Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
+        Assert.Equal($"Quillfen {BuildVersion()}", result.Output.Trim());
+        Assert.False(File.Exists(Path.Combine(folder, "quillfen.log")), "asking for the version starts nothing");
+    }
+
+    // The Version property of the build's shared settings, the one place it is written.
+    private static string BuildVersion()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (File.Exists(props))
+            {
+                var version = System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+                Assert.Matches(@"^\d+\.\d+\.\d+", version);
+                return version;
+            }
+        }
+
+        throw new FileNotFoundException("no Directory.Build.props above " + AppContext.BaseDirectory);
     }
 
     [SkippableFact]
@@ -97,6 +126,7 @@ public sealed class GameHostTests : IDisposable
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]
     [InlineData(new[] { "--frames", "none" }, 2, "--frames")]
     [InlineData(new[] { "--width" }, 2, "needs a value")]
+    [InlineData(new[] { "--data-dir", " " }, 2, "option '--data-dir' needs a folder, not a blank name")]
     public void Options_are_answered_before_any_window_opens(string[] args, int exitCode, string text)
     {
         var result = DesktopProgram.Run(folder, args);

@@ -19,7 +19,7 @@ public sealed class HostOptionsTests
     public void Every_option_is_read_in_both_spellings()
     {
         var o = HostOptions.Parse(
-            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily"],
+            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily", "--replay", "r.qfr", "--verify"],
             out var error)!;
         Assert.Null(error);
         Assert.Equal((600, 1000), (o.Width, o.Height));
@@ -34,6 +34,8 @@ public sealed class HostOptionsTests
         Assert.Equal("Axes", o.Scene);
         Assert.Equal(Quillfen.Game.PlatformType.RED, o.Environment);
         Assert.Equal("daily", o.Open);
+        Assert.Equal("r.qfr", o.ReplayPath);
+        Assert.True(o.VerifyReplay);
     }
 
     [Fact]
@@ -55,6 +57,10 @@ public sealed class HostOptionsTests
     [InlineData("--environment=1", "not '1'")]
     [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
+    [InlineData("--data-dir= ", "option '--data-dir' needs a folder, not a blank name")]
+    [InlineData("--data-dir=\t", "option '--data-dir' needs a folder, not a blank name")]
+    [InlineData("--replay", "option '--replay' needs a value")]
+    [InlineData("--verify", "give it --replay FILE")]
     public void Mistakes_are_named(string arg, string message)
     {
         Assert.Null(HostOptions.Parse([arg], out var error));

@@ -15,6 +15,9 @@ internal sealed unsafe class MeshCache : IDisposable
     /// <summary>Frames a mesh may go undrawn before its buffers are released.</summary>
     public const int EvictAfterFrames = 600;
 
+    /// <summary>Frames between two looks for meshes to release.</summary>
+    public const int EvictEveryFrames = 120;
+
     private const int MaxVertices = ushort.MaxValue + 1;
 
     // Sized for every mesh a level draws; released copies are kept for the next mesh seen, so a mesh first

@@ -17,9 +17,10 @@ internal sealed class RenderList
     private static readonly Vector4 WhiteColor = Vector4.One;
     private static readonly Material FallbackMaterial = new("Default", Color.White);
 
-    // Sized for every mesh a level draws, so a mesh first seen in play does not grow the table.
+    // Sized for every mesh a level draws, so a mesh first seen in play does not grow the tables.
     private readonly Dictionary<Mesh, int> meshIds = new(256, ReferenceEqualityComparer.Instance);
-    private int lastMeshId;
+    private readonly Stack<int> freeMeshIds = new(64);
+    private int highestMeshId;
     private readonly List<TrailRenderer> trails = [];
     private readonly List<SpriteRenderer> screenSprites = [];
     private readonly List<MeshRenderer> shadowCasters = [];
@@ -87,15 +88,15 @@ internal sealed class RenderList
     public IReadOnlyList<SpriteRenderer> ScreenSprites => screenSprites;
 
     /// <summary>
-    /// The drawn meshes seen so far, numbered in the order they first appeared. A number is never given
-    /// again, even once its mesh is forgotten: copies of two meshes with one number would draw as one batch
-    /// of the first mesh.
+    /// The number under which the opaque batches group a mesh's copies: one per mesh while it is known, never
+    /// one that another known mesh holds, since copies of two meshes under one number would all be drawn as
+    /// whichever came first. A forgotten mesh's number is given out again.
     /// </summary>
     public int MeshIdOf(Mesh mesh)
     {
         if (!meshIds.TryGetValue(mesh, out var id))
         {
-            id = ++lastMeshId;
+            id = freeMeshIds.Count > 0 ? freeMeshIds.Pop() : ++highestMeshId;
             meshIds[mesh] = id;
         }
 
@@ -103,7 +104,13 @@ internal sealed class RenderList
     }
 
     /// <summary>Forgets meshes that are no longer drawn (the id table would otherwise only grow).</summary>
-    public void ForgetMesh(Mesh mesh) => meshIds.Remove(mesh);
+    public void ForgetMesh(Mesh mesh)
+    {
+        if (meshIds.Remove(mesh, out var id))
+        {
+            freeMeshIds.Push(id);
+        }
+    }
 
     /// <summary>Collects the frame from the active and the persistent scene as the main camera sees it.</summary>
     public void Collect(Engine engine, float aspect)

@@ -171,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
 
-        if (frame % 120 == 0)
+        if (frame % MeshCache.EvictEveryFrames == 0)
         {
             meshes.Evict(frame, list);
         }

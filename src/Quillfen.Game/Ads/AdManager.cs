@@ -40,6 +40,17 @@ public sealed class AdManager : Behaviour
 
     public BannerAdType BannerAdType => bannerAdType;
 
+    /// <summary>
+    /// Whether this policy puts a banner along the bottom of the screen: from the first frame on, before the
+    /// banner has loaded, so that the screens keep its strip free rather than jump when it arrives.
+    /// </summary>
+    public bool PlansBottomBanner => bannerAdType switch
+    {
+        BannerAdType.ADMOB => admobController?.BannerPosition is HouseAdPosition.Bottom or HouseAdPosition.BottomLeft or HouseAdPosition.BottomRight,
+        BannerAdType.VANTOR => vantorAdController?.BannerPosition is HouseBannerPosition.BottomCenter or HouseBannerPosition.BottomLeft or HouseBannerPosition.BottomRight,
+        _ => false,
+    };
+
     public IReadOnlyList<InterstitialAdConfig> ListShowInterstitialAdConfig => listShowInterstitialAdConfig;
 
     public IReadOnlyList<RewardedAdType> ListRewardedAdType => listRewardedAdType;

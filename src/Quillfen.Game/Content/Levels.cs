@@ -17,6 +17,13 @@ namespace Quillfen.Game;
 /// at its centre, so the first switch has 8 units of run-up even at the fastest speed ramp.
 /// </para>
 /// <para>
+/// The speeds are set against a model of a person (the auto-player's person mode: a reaction time of about
+/// a quarter of a second and a timing error), not against the skilled player, who reacts at once: speed is
+/// what takes time away from a person's reaction, far more than traps do. The person finishes nearly all
+/// of levels 1–10, about four in five of 11–30, over half of 31–60 and about two in five after that, each
+/// band a little below the one before; the skilled player still finishes every band.
+/// </para>
+/// <para>
 /// Ranges are half-open [min, max) and follow each other without gaps; the last one reaches to the largest
 /// integer, so every level from 1 upward is covered.
 /// </para>
@@ -58,7 +65,7 @@ public static class Levels
         ]),
 
         // Levels 21–30: five packs, a trap on about one platform in three.
-        new(21, 31, 18, 21, 19, 23,
+        new(21, 31, 17, 20, 19, 23,
         [
             Pack(5, 9, 1, 6, 0.12f, 0.3f, PlatformCreationType.RANDOM, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
             Pack(5, 8, 2, 7, 0.12f, 0.3f, PlatformCreationType.WAVE, PlatformSize.NORMAL, PlatformSize.MEDIUM),
@@ -67,8 +74,18 @@ public static class Levels
             Pack(4, 6, 3, 8, 0.15f, 0.25f, PlatformCreationType.RANDOM, PlatformSize.BIG, PlatformSize.MEDIUM),
         ]),
 
-        // Levels 31–50: faster still, shorter arcs.
-        new(31, 51, 20, 23, 17, 20,
+        // Levels 31–40: faster still, shorter arcs.
+        new(31, 41, 19, 22, 18, 21,
+        [
+            Pack(6, 10, 1, 7, 0.15f, 0.3f, PlatformCreationType.RANDOM, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(5, 9, 2, 7, 0.15f, 0.3f, PlatformCreationType.WAVE, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(5, 8, 2, 8, 0.15f, 0.35f, PlatformCreationType.SYMMETRY_RIGHT, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(5, 8, 1, 7, 0.15f, 0.35f, PlatformCreationType.SYMMETRY_LEFT, PlatformSize.NORMAL, PlatformSize.MEDIUM),
+            Pack(4, 7, 3, 9, 0.18f, 0.25f, PlatformCreationType.RANDOM, PlatformSize.BIG, PlatformSize.MEDIUM),
+        ]),
+
+        // Levels 41–50: more traps.
+        new(41, 51, 20, 23, 17, 20,
         [
             Pack(6, 10, 1, 7, 0.15f, 0.35f, PlatformCreationType.RANDOM, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
             Pack(5, 9, 2, 7, 0.15f, 0.35f, PlatformCreationType.WAVE, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
@@ -77,8 +94,18 @@ public static class Levels
             Pack(4, 7, 3, 9, 0.18f, 0.3f, PlatformCreationType.RANDOM, PlatformSize.BIG, PlatformSize.MEDIUM),
         ]),
 
-        // Levels 51 and every one after: the fastest band, six packs.
-        new(51, int.MaxValue, 22, 25, 16, 19,
+        // Levels 51–60: a step towards the fastest band, five packs.
+        new(51, 61, 21, 25, 16, 19,
+        [
+            Pack(6, 10, 1, 8, 0.15f, 0.4f, PlatformCreationType.RANDOM, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(6, 9, 2, 8, 0.15f, 0.4f, PlatformCreationType.WAVE, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(5, 9, 2, 9, 0.15f, 0.4f, PlatformCreationType.SYMMETRY_RIGHT, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(5, 8, 1, 8, 0.15f, 0.4f, PlatformCreationType.SYMMETRY_LEFT, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
+            Pack(4, 8, 3, 10, 0.2f, 0.35f, PlatformCreationType.RANDOM, PlatformSize.BIG, PlatformSize.MEDIUM),
+        ]),
+
+        // Levels 61 and every one after: the fastest band, six packs.
+        new(61, int.MaxValue, 22, 25, 16, 19,
         [
             Pack(7, 11, 1, 8, 0.15f, 0.4f, PlatformCreationType.RANDOM, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),
             Pack(6, 10, 2, 8, 0.15f, 0.4f, PlatformCreationType.WAVE, PlatformSize.NORMAL, PlatformSize.MEDIUM, PlatformSize.BIG),

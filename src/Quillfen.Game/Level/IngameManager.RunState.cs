@@ -51,7 +51,10 @@ public sealed partial class IngameManager
         LiveServices.Manager?.ShareManager.CreateScreenshot();
         if (testingLevel == 0)
         {
-            Engine.Store.SetInt(SAVED_LEVEL_PPK, CurrentLevel + 1);
+            // Saved now rather than at the next scene change: the end screen must not show a level that
+            // a crash on it would take back. One write a level is cheap, and it leaves the frame thread.
+            Engine.Store.SetInt(SAVED_LEVEL_PPK, Math.Clamp(CurrentLevel, 0, MaxSavedLevel - 1) + 1);
+            Engine.Store.Save();
         }
     }
 

@@ -13,6 +13,9 @@ public sealed partial class IngameManager : Behaviour
 {
     public const string SAVED_LEVEL_PPK = "QUILLFEN_SAVED_LEVEL";
 
+    /// <summary>The highest level the store keeps: far beyond any player, and far from wrapping round.</summary>
+    public const int MaxSavedLevel = 999_999;
+
     private int testingLevel;
     private float reviveWaitTime = 5f;
     private int firstPlatformNumber = 5;
@@ -109,20 +112,13 @@ public sealed partial class IngameManager : Behaviour
     /// <summary>The level start.</summary>
     protected override void Start()
     {
+        // Before any draw of the level's, so that its replay starts from the same random state.
+        LevelRecorder.Instance?.LevelStarting();
         Engine.Clock.TargetFrameRate = 60;
         ViewManager.Instance?.OnLoadingSceneDone(Engine.Scenes.ActiveSceneName);
         LiveServices.Manager?.CoinManager.ResetCollectedCoins();
 
-        int savedLevel;
-        if (Engine.Store.HasKey(SAVED_LEVEL_PPK))
-        {
-            savedLevel = Engine.Store.GetInt(SAVED_LEVEL_PPK, 1);
-        }
-        else
-        {
-            Engine.Store.SetInt(SAVED_LEVEL_PPK, 1);
-            savedLevel = 1;
-        }
+        var savedLevel = ReadSavedLevel(Engine);
 
         CurrentLevel = testingLevel != 0 ? testingLevel : savedLevel;
         currentLevelConfig = FindLevelConfig(CurrentLevel);
@@ -157,6 +153,32 @@ public sealed partial class IngameManager : Behaviour
 
     private static void NoStateChange(IngameState state)
     {
+    }
+
+    /// <summary>
+    /// The saved level, created with 1 when missing. A stored value below 1 (which would play an empty
+    /// runway) or above <see cref="MaxSavedLevel"/> (whose completion would wrap round to a negative level)
+    /// is repaired in the store and logged; the repaired value is stored, so the line comes once.
+    /// </summary>
+    public static int ReadSavedLevel(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var store = engine.Store;
+        if (!store.HasKey(SAVED_LEVEL_PPK))
+        {
+            store.SetInt(SAVED_LEVEL_PPK, 1);
+            return 1;
+        }
+
+        var stored = store.GetInt(SAVED_LEVEL_PPK, 1);
+        var level = Math.Clamp(stored, 1, MaxSavedLevel);
+        if (level != stored)
+        {
+            store.SetInt(SAVED_LEVEL_PPK, level);
+            engine.Log.Warning($"the saved level {stored} is outside 1 to {MaxSavedLevel}; it is now {level}");
+        }
+
+        return level;
     }
 
     private LevelConfig? FindLevelConfig(int level)

@@ -4,10 +4,12 @@ using Quillfen.Platform;
 namespace Quillfen.Game;
 
 /// <summary>
-/// Keeps a bottom-anchored element clear of a banner ad along the bottom of the window: while such a banner
-/// shows, the element's anchors stand higher by the banner's height (in its canvas's units) and a small gap,
-/// and they go back down when the banner goes. Only the anchors move, never the anchored position or the
-/// scale, so a bar that slides or grows in by its own animations can carry this too.
+/// Keeps a bottom-anchored element clear of a banner ad along the bottom of the window: the element's anchors
+/// stand higher by the banner's height (in its canvas's units) and a small gap. The strip is kept from the
+/// first frame on when the ad policy plans a bottom banner, before one has loaded: a banner arriving seconds
+/// after start would otherwise lift the buttons from under a pointer about to press them. Only the anchors
+/// move, never the anchored position or the scale, so a bar that slides or grows in by its own animations can
+/// carry this too.
 /// </summary>
 public sealed class BannerClearance : Behaviour
 {
@@ -28,6 +30,13 @@ public sealed class BannerClearance : Behaviour
         ArgumentNullException.ThrowIfNull(engine);
         var runtime = HouseAdRuntime.Find(engine);
         return runtime is null ? 0f : BottomBannerPixels(runtime, engine.Screen.Height);
+    }
+
+    /// <summary>The height kept free along the bottom edge, in pixels: the banner's strip if one shows or is planned.</summary>
+    public static float ReservedPixels(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return ReservedPixels(engine, HouseAdRuntime.Find(engine));
     }
 
     protected override void LateUpdate()
@@ -51,7 +60,7 @@ public sealed class BannerClearance : Behaviour
             ads = HouseAdRuntime.Find(Engine);
         }
 
-        var pixels = ads is null ? 0f : BottomBannerPixels(ads, Engine.Screen.Height);
+        var pixels = ReservedPixels(Engine, ads);
         var scale = canvas.ScaleFactor;
         Inset = pixels > 0f && scale > 0f ? (pixels / scale) + Gap : 0f;
         var parentHeight = rect.ParentRect?.RectSize.Y ?? (rect.FullBleed ? canvas.Size.Y : canvas.SafeSize.Y);
@@ -63,6 +72,15 @@ public sealed class BannerClearance : Behaviour
             rect.AnchorMin = new Vector2(min.X, restingMinY + lift);
             rect.AnchorMax = new Vector2(max.X, restingMaxY + lift);
         }
+    }
+
+    private static float ReservedPixels(Engine engine, HouseAdRuntime? runtime)
+    {
+        var shown = runtime is null ? 0f : BottomBannerPixels(runtime, engine.Screen.Height);
+        var planned = LiveServices.Manager?.AdManager is { PlansBottomBanner: true }
+            ? HouseAdStrip.HeightFor(engine.Screen.Width, engine.Screen.Height)
+            : 0f;
+        return MathF.Max(shown, planned);
     }
 
     private static float BottomBannerPixels(HouseAdRuntime runtime, int screenHeight)

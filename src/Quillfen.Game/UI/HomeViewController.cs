@@ -32,6 +32,8 @@ public sealed class HomeViewController : Behaviour
     private SceneObject? warning;
     private Text? totalCoinsTxt;
     private Text? currentLevelTxt;
+    private SceneObject? savingNotice;
+    private Text? savingNoticeDetail;
     private DailyRewardViewController? dailyRewardViewControl;
     private EnvironmentViewController? environmentViewControl;
 
@@ -65,6 +67,11 @@ public sealed class HomeViewController : Behaviour
 
     public DailyRewardViewController? DailyRewardViewControl => dailyRewardViewControl;
 
+    /// <summary>The strip that says progress will not be saved; shown only while the store says so.</summary>
+    public SceneObject? SavingNotice => savingNotice;
+
+    public Text? SavingNoticeDetail => savingNoticeDetail;
+
     public EnvironmentViewController? EnvironmentViewControl => environmentViewControl;
 
     /// <summary>The settings panel stands in the middle (it slid in and was not closed since).</summary>
@@ -96,6 +103,12 @@ public sealed class HomeViewController : Behaviour
         warning = warningBadge;
     }
 
+    internal void ConfigureSavingNotice(SceneObject notice, Text detail)
+    {
+        savingNotice = notice;
+        savingNoticeDetail = detail;
+    }
+
     internal void ConfigurePanels(DailyRewardViewController? dailyReward, EnvironmentViewController? environment)
     {
         dailyRewardViewControl = dailyReward;
@@ -118,10 +131,21 @@ public sealed class HomeViewController : Behaviour
 
         RunRoutine(CRShowingBottomButtons());
         environmentViewControl?.SceneObject.SetActive(false);
-        currentLevelTxt?.SetNumber(Engine.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 1), "LEVEL: ", default);
+        currentLevelTxt?.SetNumber(IngameManager.ReadSavedLevel(Engine), "LEVEL: ", default);
         ShowSoundToggle();
         ShowMusicToggle();
+        ShowSavingNotice();
         InvokeCheckAndEnableWarning();
+    }
+
+    private void ShowSavingNotice()
+    {
+        var problem = Engine.Store.SavingProblem;
+        savingNotice?.SetActive(problem is not null);
+        if (problem is not null && savingNoticeDetail is not null)
+        {
+            savingNoticeDetail.Value = problem;
+        }
     }
 
     public IEnumerator CRShowingBottomButtons()

@@ -76,6 +76,14 @@ public sealed class ReviveViewController : Behaviour
         ringTotal = t;
         ringRemaining = -1f;
         SetRing(1f);
+
+        // The number the countdown starts from shows while it waits for its first step, so an offer never
+        // opens with what the last one ended on (a "1" that reads as one second left).
+        if (reviveCounTxt is not null)
+        {
+            reviveCounTxt.Value = t > 0f ? FormatSeconds(t) : string.Empty;
+        }
+
         yield return Wait.Seconds(delay);
         while (t > 0f)
         {
@@ -86,7 +94,7 @@ public sealed class ReviveViewController : Behaviour
 
             if (reviveCounTxt is not null)
             {
-                reviveCounTxt.Value = t.ToString(CultureInfo.CurrentCulture);
+                reviveCounTxt.Value = FormatSeconds(t);
             }
 
             ringRemaining = t;
@@ -174,6 +182,8 @@ public sealed class ReviveViewController : Behaviour
     }
 
     private UiRect? CountTextRect => reviveCounTxt?.GetComponent<UiRect>();
+
+    private static string FormatSeconds(float seconds) => seconds.ToString(CultureInfo.CurrentCulture);
 
     private void SetRing(float fill)
     {

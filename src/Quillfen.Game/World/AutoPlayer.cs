@@ -19,7 +19,7 @@ namespace Quillfen.Game;
 /// check, so what it reads is this frame's outcome; what it queues is seen by the next frame.
 /// </para>
 /// </summary>
-public sealed class AutoPlayer : Behaviour
+public sealed partial class AutoPlayer : Behaviour
 {
     public const string ObjectName = "AutoPlayer";
 
@@ -64,10 +64,13 @@ public sealed class AutoPlayer : Behaviour
     /// Chooses the mode. The random mode draws from a generator of its own, seeded here, so the game's
     /// generator (which lays the level) sees the same draws with or without the auto-player.
     /// </summary>
-    public void Configure(AutoPlayerMode mode, int seed = 1)
+    public void Configure(AutoPlayerMode mode, int seed = 1, PersonModel? person = null)
     {
         this.mode = mode;
         random = mode == AutoPlayerMode.Random ? new System.Random(seed) : null;
+        personRandom = mode == AutoPlayerMode.Person ? new System.Random(seed) : null;
+        this.person = person ?? PersonModel.Default;
+        ResetPerson();
     }
 
     /// <summary>
@@ -83,7 +86,7 @@ public sealed class AutoPlayer : Behaviour
         return player;
     }
 
-    /// <summary>Reads a mode name as the command line gives it: "skilled", "random" or "stumble".</summary>
+    /// <summary>Reads a mode name as the command line gives it: "skilled", "random", "stumble" or "person".</summary>
     public static bool TryParseMode(string? text, out AutoPlayerMode mode)
     {
         switch (text?.Trim().ToLowerInvariant())
@@ -97,6 +100,9 @@ public sealed class AutoPlayer : Behaviour
             case "stumble":
             case "stumbleonce":
                 mode = AutoPlayerMode.StumbleOnce;
+                return true;
+            case "person":
+                mode = AutoPlayerMode.Person;
                 return true;
             default:
                 mode = AutoPlayerMode.Skilled;
@@ -132,6 +138,7 @@ public sealed class AutoPlayer : Behaviour
             previousSpeed = 0f;
             wasFlipping = false;
             flipStart = -1;
+            ResetPerson();
             return;
         }
 
@@ -191,6 +198,12 @@ public sealed class AutoPlayer : Behaviour
             return;
         }
 
+        if (mode == AutoPlayerMode.Person)
+        {
+            PlayAsPerson(player, speed, acceleration);
+            return;
+        }
+
         // Decide only on firm ground, or on the last frame of a switch: the press then comes with the
         // landing and the release right after it.
         var landsNext = player.IsFlipping && flipStart >= 0 && frame == flipStart + player.JumpingPoints + 1;
@@ -238,6 +251,29 @@ public sealed class AutoPlayer : Behaviour
     private bool Decide(PlayerController player, float speed, float acceleration, out int side)
     {
         side = 0;
+        if (!ReadAhead(player, speed, acceleration, out var ahead))
+        {
+            return false;
+        }
+
+        side = ahead.Side;
+        var landing = ahead.LandingAfter(0);
+        if (landing >= ahead.Lowest && landing <= ahead.Highest)
+        {
+            return true;
+        }
+
+        // Too late already to land well: go now, it only gets worse.
+        return landing > ahead.Highest || ahead.IsLastChance(0);
+    }
+
+    /// <summary>
+    /// What the character's position, the next platform and the traps say about pressing now or some
+    /// frames from now; false when there is no next platform in reach.
+    /// </summary>
+    private bool ReadAhead(PlayerController player, float speed, float acceleration, out Ahead ahead)
+    {
+        ahead = default;
         var position = player.Transform.Position;
         var x = position.X;
         var z = position.Z;
@@ -253,13 +289,9 @@ public sealed class AutoPlayer : Behaviour
             return false;
         }
 
-        side = next.Center.X > x ? 1 : -1;
-
         // Where the character will be when its landing check runs if it presses now: the press is seen
         // next frame, the release the frame after, and the switch takes jumpingPoints + 2 frames from then.
-        var dt = frameTime;
         var frames = player.JumpingPoints + 4;
-        var landing = z + Travel(speed, acceleration, dt, frames);
 
         var lowest = next.Min.Z + EdgeMargin;
         var highest = next.Max.Z - half - EdgeMargin;
@@ -281,17 +313,11 @@ public sealed class AutoPlayer : Behaviour
         // Pressing a frame later leaves the character's checks running one frame longer, two frames from
         // now: that is the last chance when those checks would meet a trap ahead or run off the platform.
         var danger = current.Max.Z + half - CheckMargin;
-        var check = z + Travel(speed, acceleration, dt, 1);
+        var check = z + Travel(speed, acceleration, frameTime, 1);
         danger = MathF.Min(danger, FirstTrapAhead(current, x, check, half) - half - CheckMargin);
-        var lastChance = z + Travel(speed, acceleration, dt, 2) + (6f * frameJitter * speed) >= danger;
 
-        if (landing >= lowest && landing <= highest)
-        {
-            return true;
-        }
-
-        // Too late already to land well: go now, it only gets worse.
-        return landing > highest || lastChance;
+        ahead = new Ahead(z, speed, acceleration, frameTime, frames, next.Center.X > x ? 1 : -1, lowest, highest, danger - (6f * frameJitter * speed), current.Min.Z);
+        return true;
     }
 
     /// <summary>A running mean of the frame time and of its deviation; steady frames leave the deviation at 0.</summary>
@@ -490,6 +516,7 @@ public sealed class AutoPlayer : Behaviour
 
         Release(new Vector2(px, y));
         Swipes++;
+        PersonSwiped();
     }
 
     /// <summary>Releases where the character read the press, so that it sees no swipe.</summary>

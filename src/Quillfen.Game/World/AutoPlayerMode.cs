@@ -14,4 +14,10 @@ public enum AutoPlayerMode
 
     /// <summary>Plays as <see cref="Skilled"/>, but lets the character run off one platform per level on purpose, once.</summary>
     StumbleOnce = 2,
+
+    /// <summary>
+    /// A model of a person: sees each next platform only a reaction time after landing, then swipes
+    /// aiming into the landing window with a timing error (<see cref="PersonModel"/>).
+    /// </summary>
+    Person = 3,
 }

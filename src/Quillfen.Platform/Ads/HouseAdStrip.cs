@@ -32,6 +32,9 @@ public sealed class HouseAdStrip
 
     internal void Advance(float deltaTime) => Elapsed += deltaTime;
 
+    /// <summary>How tall a banner strip stands on a screen of that size, in pixels, whether one shows or not.</summary>
+    public static float HeightFor(int screenWidth, int screenHeight) => StripHeight(Math.Max(1, screenWidth), Math.Max(1, screenHeight));
+
     internal void Layout(int screenWidth, int screenHeight)
     {
         float w = Math.Max(1, screenWidth);
@@ -40,9 +43,8 @@ public sealed class HouseAdStrip
         // 50 units tall and 320 wide on a 360-unit-wide screen, scaled to the width of the portrait column
         // the game lays out in: a landscape window gets the phone-sized strip under its column, not a
         // strip as wide and as tall as the whole window.
-        var column = MathF.Min(w, h * 9f / 16f);
-        var unit = column / 360f;
-        var stripH = Math.Clamp(50f * unit, 40f, 110f);
+        var unit = ColumnUnit(w, h);
+        var stripH = StripHeight(w, h);
         var stripW = IsFullWidth ? w : MathF.Min(w, 320f * unit);
         var x = Anchor switch
         {
@@ -58,4 +60,8 @@ public sealed class HouseAdStrip
         };
         Rect = new HouseAdRect(x / w, y / h, stripW / w, stripH / h);
     }
+
+    private static float StripHeight(float w, float h) => Math.Clamp(50f * ColumnUnit(w, h), 40f, 110f);
+
+    private static float ColumnUnit(float w, float h) => MathF.Min(w, h * 9f / 16f) / 360f;
 }

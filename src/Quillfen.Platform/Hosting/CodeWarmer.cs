@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -15,6 +16,7 @@ public static class CodeWarmer
     private const BindingFlags Declared = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
     /// <summary>Compiles every method it can of the assemblies; returns how many. Safe on any thread.</summary>
+    [RequiresUnreferencedCode("Walks every type and method of the assemblies, which trimming may have removed: for builds that compile as they run, whole.")]
     public static int Prepare(params Assembly[] assemblies)
     {
         ArgumentNullException.ThrowIfNull(assemblies);
@@ -53,6 +55,7 @@ public static class CodeWarmer
         return count;
     }
 
+    [RequiresUnreferencedCode("Reads method bodies, which trimming may have changed.")]
     private static bool TryPrepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)

@@ -60,6 +60,9 @@ public sealed class Engine : IDisposable
 
     public InputState Input { get; }
 
+    /// <summary>Records the input of each step, or plays a recorded run's input back in its place.</summary>
+    public InputTape Tape { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public ScreenInfo Screen { get; }
@@ -96,6 +99,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Raised by <see cref="RequestPause"/>; the game decides whether pausing makes sense now.</summary>
     public event Action? PauseRequested;
+
+    /// <summary>Raised after an exception from a callback or routine has been logged, with where it happened.</summary>
+    public event Action<Exception, string>? CallbackFailed;
 
     /// <summary>Timed routines running now.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
@@ -199,7 +205,14 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>Asks the game to pause, for instance because the window lost the focus.</summary>
-    public void RequestPause() => PauseRequested?.Invoke();
+    public void RequestPause()
+    {
+        // While a replay plays, only the pauses it recorded happen, at the steps they happened.
+        if (Tape.NotePauseRequest())
+        {
+            PauseRequested?.Invoke();
+        }
+    }
 
     /// <summary>Runs phases 1 to 5 of one frame (see the class summary).</summary>
     public void Tick(float deltaTime)
@@ -209,11 +222,13 @@ public sealed class Engine : IDisposable
             return;
         }
 
+        Tape.BeginStep(this, ref deltaTime);
         var paused = Paused;
         Clock.Advance(deltaTime, paused);
         Audio.BeginFrame(Clock.FrameCount, Clock.TimeAsDouble);
         if (paused)
         {
+            Tape.BeforeLatch(Input);
             Input.Latch();
             Lifecycle.RunStarts(pausedFrame: true);
             Lifecycle.RunUpdates(pausedFrame: true);
@@ -222,6 +237,7 @@ public sealed class Engine : IDisposable
         }
 
         Scenes.ProcessPending();
+        Tape.BeforeLatch(Input);
         Input.Latch();
 
         physicsAccumulator += Clock.DeltaTime;
@@ -255,7 +271,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Saves the store and ends the world; later frames do nothing.</summary>
+    /// <summary>Saves the store, waits until it is on the disk, and ends the world; later frames do nothing.</summary>
     public void Shutdown()
     {
         if (IsShutDown)
@@ -263,7 +279,9 @@ public sealed class Engine : IDisposable
             return;
         }
 
+        // An exit waits for the last save: with the writer thread, the save above is only a snapshot.
         Store.Save();
+        Store.Flush();
         Audio.StopAll();
         Capture.WaitForPendingWrites();
         IsShutDown = true;
@@ -274,11 +292,14 @@ public sealed class Engine : IDisposable
     internal void ReportException(Exception ex, string where)
     {
         Log.Error($"{where}: {ex.GetType().Name}: {ex.Message}");
+        CallbackFailed?.Invoke(ex, where);
         if (RethrowExceptions)
         {
             throw new EngineCallbackException(where, ex);
         }
     }
+
+    internal void RaisePauseRequested() => PauseRequested?.Invoke();
 
     private static int IndexOf(SceneObject o, Component c)
     {

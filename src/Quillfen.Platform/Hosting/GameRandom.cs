@@ -29,6 +29,21 @@ public sealed class GameRandom
         }
     }
 
+    /// <summary>The whole generator state: restoring it repeats every draw that followed it.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("An all-zero state would draw only zeros.", nameof(value));
+            }
+
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>An integer in [min, max): max excluded; yields min when max is not above min.</summary>
     public int Range(int min, int max)
     {

@@ -97,6 +97,9 @@ public sealed class Log : IDisposable
         }
     }
 
+    /// <summary>A line that goes out even with debug lines off: something a player or a tool may look for.</summary>
+    public void Info(string line) => Write(string.Empty, line);
+
     public void Warning(string line)
     {
         Interlocked.Increment(ref warningCount);
@@ -131,7 +134,7 @@ public sealed class Log : IDisposable
 
     private void Write(string prefix, string? line)
     {
-        line ??= string.Empty;
+        line = Printable(line ?? string.Empty);
         lock (gate)
         {
             Remember(prefix, line);
@@ -205,6 +208,60 @@ public sealed class Log : IDisposable
         Remember(WarningPrefix, report);
         WriteConsole(WarningPrefix, report);
     }
+
+    /// <summary>
+    /// One call is one line: control characters (a newline in a key name read from a file, an escape
+    /// sequence) are written as escapes, so no value that reaches the log can forge a line or drive the
+    /// terminal. A line without them is returned as it is, allocating nothing.
+    /// </summary>
+    internal static string Printable(string line)
+    {
+        int first = 0;
+        while (first < line.Length && !NeedsEscape(line[first]))
+        {
+            first++;
+        }
+
+        if (first == line.Length)
+        {
+            return line;
+        }
+
+        var b = new StringBuilder(line.Length + 16);
+        b.Append(line, 0, first);
+        for (int i = first; i < line.Length; i++)
+        {
+            char c = line[i];
+            switch (c)
+            {
+                case '\n':
+                    b.Append("\\n");
+                    break;
+                case '\r':
+                    b.Append("\\r");
+                    break;
+                case '\t':
+                    b.Append("\\t");
+                    break;
+                default:
+                    if (NeedsEscape(c))
+                    {
+                        b.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    }
+                    else
+                    {
+                        b.Append(c);
+                    }
+
+                    break;
+            }
+        }
+
+        return b.ToString();
+    }
+
+    // The C0 and C1 controls, DEL, and the two Unicode line breaks that some viewers honour.
+    private static bool NeedsEscape(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 
     private void Remember(string prefix, string line)
     {

@@ -3,7 +3,7 @@ namespace Quillfen.Platform;
 /// <summary>Key state for this frame: went down, held, went up.</summary>
 public sealed class Keyboard
 {
-    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    internal static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private readonly bool[] pendingDown = new bool[KeyCount];
     private readonly bool[] pendingUp = new bool[KeyCount];
     private readonly bool[] pendingHeld = new bool[KeyCount];
@@ -27,6 +27,17 @@ public sealed class Keyboard
     {
         pendingUp[(int)key] = true;
         pendingHeld[(int)key] = false;
+    }
+
+    /// <summary>What the coming latch will read of a key: went down (1), went up (2), held (4).</summary>
+    internal byte PendingFlags(int key) => (byte)((pendingDown[key] ? 1 : 0) | (pendingUp[key] ? 2 : 0) | (pendingHeld[key] ? 4 : 0));
+
+    /// <summary>Replaces what was queued of a key for the coming latch.</summary>
+    internal void SetPending(int key, byte flags)
+    {
+        pendingDown[key] = (flags & 1) != 0;
+        pendingUp[key] = (flags & 2) != 0;
+        pendingHeld[key] = (flags & 4) != 0;
     }
 
     internal void Latch(bool enabled)

@@ -40,6 +40,23 @@ public sealed class PointerInput
 
     public void QueueMove(Vector2 position) => pendingPosition = position;
 
+    /// <summary>What the coming latch will read: went down (1), went up (2), held (4).</summary>
+    internal byte PendingFlags => (byte)((pendingDown ? 1 : 0) | (pendingUp ? 2 : 0) | (pendingHeld ? 4 : 0));
+
+    internal Vector2 PendingPosition => pendingPosition;
+
+    internal Vector2 PendingDownPosition => pendingDownPosition;
+
+    /// <summary>Replaces whatever was queued for the coming latch (a replay plays back what a run queued).</summary>
+    internal void SetPending(byte flags, Vector2 position, Vector2 downPosition)
+    {
+        pendingDown = (flags & 1) != 0;
+        pendingUp = (flags & 2) != 0;
+        pendingHeld = (flags & 4) != 0;
+        pendingPosition = position;
+        pendingDownPosition = downPosition;
+    }
+
     /// <summary>Latches what was queued on another pointer, leaving that pointer's queue for its own latch.</summary>
     internal void LatchFrom(PointerInput source, bool enabled)
     {

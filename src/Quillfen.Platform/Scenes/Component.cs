@@ -1,9 +1,13 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Quillfen.Platform;
 
 /// <summary>
 /// A piece of behaviour or data attached to a scene object. The engine calls the hooks below in a fixed
-/// order each frame (see <see cref="Engine"/>); every hook is optional.
+/// order each frame (see <see cref="Engine"/>); every hook is optional. Every component type keeps its
+/// fields and methods in trimmed builds: copying templates and finding the hooks read them.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component
 {
     private SceneObject? sceneObject;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quillfen.Platform;
@@ -8,24 +9,38 @@ namespace Quillfen.Platform;
 /// tree (also inside arrays and lists) is pointed at the copy's counterpart; arrays and lists themselves are
 /// copied so a copy can change them without touching the template; everything else (meshes, materials,
 /// clips, configuration records, references outside the tree) stays shared. Delegates are not remapped.
+/// Nothing here needs code made at run time, so ahead-of-time compiled builds copy the same way: a list of
+/// objects is copied through one shared compiled method; a list of values (whose code cannot be shared) is
+/// the component's to copy in its clone hook, and a copy still sharing one with its template is an error.
 /// </summary>
 internal static class Instantiator
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = [];
+    private static readonly Dictionary<Type, Func<IList, CloneMap, IList>?> ListCopiers = [];
 
     public static SceneObject Copy(Engine engine, SceneObject source, Scene scene, Transform? parent)
     {
         var map = new CloneMap();
         var pairs = new List<(Component Source, Component Copy)>();
         var root = CopyTree(engine, source, scene, parent, map, pairs, isRoot: true);
+        List<(Component Source, Component Copy, FieldInfo Field)>? valueLists = null;
         foreach (var (src, copy) in pairs)
         {
-            RemapFields(copy, map);
+            RemapFields(src, copy, map, ref valueLists);
         }
 
         foreach (var (src, copy) in pairs)
         {
             copy.InvokeOnCloned(src, map);
+        }
+
+        foreach (var (src, copy, field) in valueLists ?? [])
+        {
+            if (field.GetValue(copy) is { } list && ReferenceEquals(list, field.GetValue(src)))
+            {
+                throw new InvalidOperationException(
+                    $"{copy.GetType().Name}.{field.Name}, a list of values, would be shared by a template and its copy: give the copy a list of its own in OnCloned.");
+            }
         }
 
         return root;
@@ -84,13 +99,19 @@ internal static class Instantiator
         return copy;
     }
 
-    private static void RemapFields(Component copy, CloneMap map)
+    private static void RemapFields(Component source, Component copy, CloneMap map, ref List<(Component, Component, FieldInfo)>? valueLists)
     {
         foreach (var field in FieldsOf(copy.GetType()))
         {
             var value = field.GetValue(copy);
             if (value is null)
             {
+                continue;
+            }
+
+            if (IsValueList(value.GetType()))
+            {
+                (valueLists ??= []).Add((source, copy, field));
                 continue;
             }
 
@@ -123,21 +144,54 @@ internal static class Instantiator
                 }
 
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var element in list)
-                {
-                    listCopy.Add(element is SceneObject or Transform or Component ? map.Resolve(element) : element);
-                }
-
-                return listCopy;
+            case IList list when ListCopier(value.GetType()) is { } copyList:
+                return copyList(list, map);
             default:
                 return value;
         }
     }
 
+    // A copier for a List<T> of a reference type T; null for any other type, a list of values included.
+    private static Func<IList, CloneMap, IList>? ListCopier(Type type)
+    {
+        lock (ListCopiers)
+        {
+            if (!ListCopiers.TryGetValue(type, out var copier))
+            {
+                if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && type.GetGenericArguments()[0] is { IsValueType: false } element)
+                {
+                    copier = typeof(Instantiator)
+                        .GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+                        .MakeGenericMethod(element)
+                        .CreateDelegate<Func<IList, CloneMap, IList>>();
+                }
+
+                ListCopiers[type] = copier;
+            }
+
+            return copier;
+        }
+    }
+
+    private static bool IsValueList(Type type) =>
+        type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) && type.GetGenericArguments()[0].IsValueType;
+
+    // Reference types only: one compiled body serves every such list.
+    private static IList CopyList<T>(IList source, CloneMap map)
+        where T : class
+    {
+        var list = (List<T>)source;
+        var copy = new List<T>(list.Count);
+        foreach (var element in list)
+        {
+            copy.Add(element is SceneObject or Transform or Component ? (T)map.Resolve((object)element) : element);
+        }
+
+        return copy;
+    }
+
     // Fields declared by the game's and the engine's component types, below the engine's own base classes.
-    private static FieldInfo[] FieldsOf(Type type)
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         lock (FieldCache)
         {
@@ -147,7 +201,7 @@ internal static class Instantiator
             }
 
             var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
+            for (Type? t = type; t is not null && t != typeof(Behaviour) && t != typeof(Component); t = t.BaseType)
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

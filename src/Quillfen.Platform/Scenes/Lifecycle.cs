@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Quillfen.Platform;
@@ -181,7 +182,7 @@ internal sealed class Lifecycle(Engine engine)
         return parent is null ? !o.IsTemplateRoot && o.Scene.IsLive : parent.SceneObject.ActiveInHierarchy;
     }
 
-    private static (bool Update, bool LateUpdate) HooksOf(Type type)
+    private static (bool Update, bool LateUpdate) HooksOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
     {
         lock (HookCache)
         {

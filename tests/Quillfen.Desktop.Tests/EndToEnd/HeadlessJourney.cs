@@ -19,7 +19,7 @@ internal sealed class HeadlessJourney : IDisposable
     private readonly HeadlessRunner runner;
     private bool requireButton = true;
 
-    public HeadlessJourney(int seed, int coins)
+    public HeadlessJourney(int seed, int coins, IWorkClock? workClock = null)
     {
         var log = new Log(console: TextWriter.Null);
         var store = PreferenceStore.InMemory(log);
@@ -31,6 +31,7 @@ internal sealed class HeadlessJourney : IDisposable
             ScreenWidth = Width,
             ScreenHeight = Height,
             RethrowExceptions = true,
+            WorkClock = workClock,
         });
         IngameManager.SetPlatformType(PlatformType.GREEN);
         var first = GameSetup.Register(runner.Engine);
@@ -39,6 +40,8 @@ internal sealed class HeadlessJourney : IDisposable
     }
 
     public Engine Engine => runner.Engine;
+
+    public HeadlessRunner Runner => runner;
 
     /// <summary>Where the close button of a full-screen ad stood, once one has been closed.</summary>
     public ButtonSpot? AdCloseSpot { get; private set; }

@@ -202,7 +202,9 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
     private void SeedStore()
     {
         using var log = new Log(console: TextWriter.Null);
-        var store = PreferenceStore.Open(folder, log);
+
+        // Closed before the program starts: an open store holds the folder, and the program would be a second copy.
+        using var store = PreferenceStore.Open(folder, log);
         store.SetInt(CoinManager.PPK_TOTALCOINS, StartCoins);
         Assert.True(store.Save());
     }

@@ -58,27 +58,6 @@ public sealed class RenderListTests : IDisposable
     }
 
     [Fact]
-    public void A_mesh_first_seen_after_another_was_forgotten_still_draws_as_itself()
-    {
-        var gold = new Material("gold", Color.White);
-        var old = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("old");
-        var fresh = new MeshBuilder().Box(Vector3.Zero, Vector3.One).Build("fresh");
-        list.MeshIdOf(old);
-        Add(cube, Vector3.Zero, gold);
-        Add(slab, Vector3.Zero, gold);
-        Collect();
-        list.ForgetMesh(old);
-
-        Add(fresh, Vector3.One, gold);
-        Collect();
-
-        var batches = list.Batches.ToArray();
-        Assert.Equal(3, batches.Length);
-        Assert.Contains(batches, b => b.Mesh == fresh && b.InstanceCount == 1);
-        Assert.Contains(batches, b => b.Mesh == slab && b.InstanceCount == 1);
-    }
-
-    [Fact]
     public void Lit_and_unlit_surfaces_of_one_mesh_draw_apart()
     {
         Add(cube, Vector3.Zero, new Material("lit", Color.White));
@@ -154,6 +133,27 @@ public sealed class RenderListTests : IDisposable
         Collect();
         Assert.Equal(1, list.Instances.Length);
         Assert.Equal("T", list.LightingScene!.Name);
+    }
+
+    [Fact]
+    public void A_mesh_first_drawn_after_another_was_forgotten_is_drawn_as_itself()
+    {
+        var m = new Material("m", Color.White);
+        var gone = Add(cube, Vector3.Zero, m);
+        Add(slab, new Vector3(0f, 0f, 20f), m);
+        Collect();
+
+        // The cube goes out of use and the renderer lets go of it; a mesh seen afterwards needs a group of its own.
+        runner.Engine.Destroy(gone.SceneObject);
+        list.ForgetMesh(cube);
+        var wedge = new MeshBuilder().Box(Vector3.Zero, new Vector3(2f, 0.2f, 2f)).Build("wedge");
+        Add(wedge, new Vector3(0f, 0f, 40f), m);
+        Collect();
+
+        var batches = list.Batches.ToArray();
+        Assert.Equal(2, batches.Length);
+        Assert.Equal(new Vector3(0f, 0f, 20f), list.Instances[Assert.Single(batches, b => b.Mesh == slab).FirstInstance].World.Translation);
+        Assert.Equal(new Vector3(0f, 0f, 40f), list.Instances[Assert.Single(batches, b => b.Mesh == wedge).FirstInstance].World.Translation);
     }
 
     [Fact]

@@ -14,6 +14,28 @@ public sealed class LevelStartTests
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(int.MinValue, 1)]
+    [InlineData(int.MaxValue, IngameManager.MaxSavedLevel)]
+    [InlineData(IngameManager.MaxSavedLevel + 1, IngameManager.MaxSavedLevel)]
+    public void A_saved_level_out_of_range_is_repaired_in_the_store_with_one_line(int saved, int repaired)
+    {
+        var levels = new List<LevelConfig> { new(1, int.MaxValue, 0, 0, 30, 31, [LevelData.Pack(2)]) };
+        using var world = new IngameWorld(levels: levels, seedStore: s => s.SetInt(IngameManager.SAVED_LEVEL_PPK, saved));
+        world.Step();
+
+        Assert.Equal(repaired, world.Manager.CurrentLevel);
+        Assert.Equal(repaired, world.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 0));
+        Assert.Equal(repaired, IngameManager.ReadSavedLevel(world.Engine));
+        Assert.Single(world.Log.RecentLines, line => line.Contains("saved level", StringComparison.Ordinal));
+
+        // Completing the highest level keeps it rather than wrapping round to a negative one.
+        world.Manager.CompletedLevel();
+        Assert.Equal(Math.Min(repaired + 1, IngameManager.MaxSavedLevel), world.Store.GetInt(IngameManager.SAVED_LEVEL_PPK, 0));
+    }
+
+    [Theory]
     [InlineData(3, 7)]
     [InlineData(null, 7)]
     public void A_testing_level_is_played_while_the_saved_level_is_still_read_or_created(int? saved, int testing)

@@ -185,6 +185,9 @@ public sealed class RunStateTests
         using var world = StillWorld(testingLevel: testingLevel, saved: 4);
         world.Audio.ClearEvents();
         world.Manager.CompletedLevel();
+
+        // Saved at once, not at the next scene change: a crash on the end screen cannot take it back.
+        Assert.True(testingLevel != 0 || !world.Store.IsDirty, "the completed level was not saved at completion");
         world.Step(2);
 
         Assert.Equal(IngameState.Ingame_CompletedLevel, world.Manager.IngameState);

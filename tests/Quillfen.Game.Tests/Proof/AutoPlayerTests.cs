@@ -113,6 +113,7 @@ public sealed class AutoPlayerTests
     [InlineData("skilled", true, AutoPlayerMode.Skilled)]
     [InlineData("Random", true, AutoPlayerMode.Random)]
     [InlineData(" stumble ", true, AutoPlayerMode.StumbleOnce)]
+    [InlineData("PERSON", true, AutoPlayerMode.Person)]
     [InlineData("", false, AutoPlayerMode.Skilled)]
     [InlineData("fast", false, AutoPlayerMode.Skilled)]
     [InlineData(null, false, AutoPlayerMode.Skilled)]

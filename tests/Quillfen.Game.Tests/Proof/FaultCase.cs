@@ -97,9 +97,13 @@ internal sealed record FaultCase(string Name, string LogSays)
     /// </summary>
     private static void MakeReadOnly(string folder)
     {
+        // The superuser writes into read-only folders; a folder where the last good copy should be makes
+        // the save's swap fail for it as well.
         if (Environment.IsPrivilegedProcess)
         {
-            Directory.CreateDirectory(StoreFile(folder) + PreferenceStore.TemporarySuffix);
+            var backup = StoreFile(folder) + PreferenceStore.BackupSuffix;
+            File.Delete(backup);
+            Directory.CreateDirectory(Path.Combine(backup, "blocker"));
         }
 
         if (!OperatingSystem.IsWindows())
@@ -117,10 +121,10 @@ internal sealed record FaultCase(string Name, string LogSays)
                 File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
 
-            var blocker = StoreFile(folder) + PreferenceStore.TemporarySuffix;
+            var blocker = StoreFile(folder) + PreferenceStore.BackupSuffix;
             if (Directory.Exists(blocker))
             {
-                Directory.Delete(blocker);
+                Directory.Delete(blocker, recursive: true);
             }
         }
     }

@@ -31,13 +31,17 @@ public sealed class KillLoopTests(ITestOutputHelper output) : IDisposable
         for (var i = 0; i < kills; i++)
         {
             var afterSaves = random.Next(1, 80);
-            var (opened, last) = Run(tool, check: false, afterSaves);
-            cutMidSave += File.Exists(Path.Combine(folder, PreferenceStore.FileName + PreferenceStore.TemporarySuffix)) ? 1 : 0;
+
+            // Every other process hands its saves to the store's writer thread.
+            var (opened, last) = Run(tool, check: false, afterSaves, background: i % 2 == 1);
+            var remains = Directory.GetFiles(folder, PreferenceStore.FileName + ".*" + PreferenceStore.TemporarySuffix).Length;
+            Assert.True(remains <= 1, $"kill {i}: {remains} temporary files pile up");
+            cutMidSave += remains;
             Assert.True(opened == reported || opened == reported + 1, $"kill {i}: the store opened at round {opened}, the last round reported was {reported}");
             reported = Math.Max(last, opened);
 
             using var log = new Log(console: TextWriter.Null);
-            var store = PreferenceStore.Open(folder, log);
+            using var store = PreferenceStore.Open(folder, log);
             var round = store.GetInt(CounterKey);
             Assert.True(round == reported || round == reported + 1, $"kill {i}: the store holds round {round}, the last round reported was {reported}");
             Assert.Equal(0, log.ErrorCount);
@@ -57,13 +61,18 @@ public sealed class KillLoopTests(ITestOutputHelper output) : IDisposable
     /// Starts the tool and kills it once it has reported the given number of saves (or, checking only,
     /// lets it end); returns the round it opened at and the last it reported.
     /// </summary>
-    private (int Opened, int Last) Run(string tool, bool check, int afterSaves)
+    private (int Opened, int Last) Run(string tool, bool check, int afterSaves, bool background = false)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(tool);
         if (check)
         {
             start.ArgumentList.Add("--check");
+        }
+
+        if (background)
+        {
+            start.ArgumentList.Add("--background");
         }
 
         start.ArgumentList.Add(folder);

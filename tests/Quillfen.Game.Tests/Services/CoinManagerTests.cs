@@ -43,6 +43,22 @@ public sealed class CoinManagerTests
         Assert.Equal(-20, world.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    public void The_total_stops_at_the_edge_of_the_whole_numbers_with_one_line(int stored, int step, int expected)
+    {
+        using var world = new ServicesWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, stored));
+
+        world.Coins.AddTotalCoins(step);
+        world.Coins.AddTotalCoins(step);
+        Assert.Equal(expected, world.Coins.TotalCoins);
+        world.Coins.RemoveTotalCoins(-step);
+        Assert.Equal(expected, world.Coins.TotalCoins);
+        Assert.Equal(expected, world.ReopenStore().GetInt(CoinManager.PPK_TOTALCOINS, 0));
+        Assert.Single(world.Log.RecentLines, line => line.Contains("coin count", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void CollectedCoins_LiveInMemory_AndResettingLeavesTheTotal()
     {

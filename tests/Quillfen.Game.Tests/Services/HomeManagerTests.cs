@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quillfen.Platform;
 
 namespace Quillfen.Game.Tests;
@@ -37,5 +38,62 @@ public sealed class HomeManagerTests
         var home = world.Engine.FindObjectOfType<HomeManager>()!;
         var skins = world.Services.SkinContainer.SkinInforContainers;
         Assert.Same(skins[^1].GetMeshFilter(0).SharedMesh, home.CharacterMeshFilter!.SharedMesh);
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_home_screen_says_when_progress_will_not_be_saved_and_where(bool anotherCopyHoldsTheFolder)
+    {
+        var folder = Directory.CreateTempSubdirectory("quillfen-notice-").FullName;
+        Process? holder = null;
+        try
+        {
+            if (anotherCopyHoldsTheFolder)
+            {
+                holder = HoldFolder(folder);
+            }
+
+            using var world = new ProgressionWorld(folder: folder, load: HomeScene.Name);
+            world.Step();
+
+            var notice = world.HomeView.SavingNotice!;
+            Assert.Equal(anotherCopyHoldsTheFolder, notice.ActiveInHierarchy);
+            if (anotherCopyHoldsTheFolder)
+            {
+                Assert.Equal($"another copy of the game is using {folder}", world.HomeView.SavingNoticeDetail!.Value);
+                Assert.Single(world.Log.RecentLines, line => line.Contains("another copy", StringComparison.Ordinal));
+                world.Runner.Load(HomeScene.Name);
+                world.Step();
+                Assert.Single(world.Log.RecentLines, line => line.Contains("another copy", StringComparison.Ordinal));
+                Assert.Empty(Directory.GetFiles(folder, "prefs.json*"));
+            }
+        }
+        finally
+        {
+            if (holder is not null)
+            {
+                holder.StandardInput.Close();
+                holder.WaitForExit();
+                holder.Dispose();
+            }
+
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>Another process holding the folder as a running copy of the game does, until its input closes.</summary>
+    private static Process HoldFolder(string folder)
+    {
+        Skip.If(!File.Exists("/usr/bin/flock"), "the flock command is not installed");
+        var start = new ProcessStartInfo("/usr/bin/flock") { RedirectStandardInput = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "--nonblock", folder, "sh", "-c", "echo held; exec cat" })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var process = Process.Start(start)!;
+        Assert.Equal("held", process.StandardOutput.ReadLine());
+        return process;
     }
 }

@@ -27,17 +27,31 @@ public sealed class ReviveViewTests : IDisposable
     public void The_countdown_shows_the_seconds_left_each_second_and_then_ends_the_run(float waitTime, string[] texts, float gameOverAt)
     {
         Offer(waitTime);
+
+        // The starting number shows from the offer's first frame; each later one a second after the one
+        // before, from 2 s on (the first step, at 1 s, writes the number already shown).
         var shown = new List<string>();
         var gameOverTime = -1f;
         var start = world.Engine.Clock.Time;
+        Record();
         while (world.Engine.Clock.Time - start < gameOverAt + 0.9f)
         {
             world.Step();
+            Record();
+
+        }
+
+        Assert.Equal(texts, shown);
+        Assert.InRange(gameOverTime, gameOverAt - 0.02f, gameOverAt + 0.04f);
+
+        void Record()
+        {
             var text = Revive.ReviveCounTxt!.Value;
             if (text.Length > 0 && (shown.Count == 0 || shown[^1] != text))
             {
+                var expectedAt = shown.Count == 0 ? 0f : shown.Count + 1f;
                 shown.Add(text);
-                Assert.InRange(world.Engine.Clock.Time - start, shown.Count - 0.02f, shown.Count + 0.04f);
+                Assert.InRange(world.Engine.Clock.Time - start, expectedAt - 0.02f, expectedAt + 0.04f);
             }
 
             if (gameOverTime < 0f && world.Manager.IngameState == IngameState.Ingame_GameOver)
@@ -46,14 +60,29 @@ public sealed class ReviveViewTests : IDisposable
             }
         }
 
-        Assert.Equal(texts, shown);
-        Assert.InRange(gameOverTime, gameOverAt - 0.02f, gameOverAt + 0.04f);
-
         // The offer stays up until the end-of-level view replaces it a second later.
         Assert.True(GameWorld.IsActive(Revive));
         world.StepSeconds(0.15f);
         Assert.False(Revive.SceneObject.ActiveSelf);
         Assert.True(GameWorld.IsActive(world.EndGame));
+    }
+
+    [Fact]
+    public void A_second_offer_opens_with_its_own_starting_number_not_the_last_offers_final_one()
+    {
+        Offer(5f);
+        world.StepSeconds(5.3f);
+        Assert.Equal("1", Revive.ReviveCounTxt!.Value);
+
+        world.Manager.PlayingGame();
+        world.Step();
+        world.Manager.Revive();
+        Assert.True(world.StepUntil(() => GameWorld.IsActive(Revive), 120));
+        Assert.Equal("5", Revive.ReviveCounTxt.Value);
+        world.StepSeconds(1.9f);
+        Assert.Equal("5", Revive.ReviveCounTxt.Value);
+        world.StepSeconds(0.15f);
+        Assert.Equal("4", Revive.ReviveCounTxt.Value);
     }
 
     [Fact]

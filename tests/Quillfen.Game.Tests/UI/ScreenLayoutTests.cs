@@ -3,12 +3,13 @@ using Quillfen.Platform;
 namespace Quillfen.Game.Tests.UI;
 
 /// <summary>
-/// Every screen, once its animations have settled, at a phone-shaped, the reference, a landscape and a tall
-/// window: each shown button and text lies inside the window and the safe column, and no two of them overlap.
+/// Every screen, with the banner shown and once its animations have settled, at phone-shaped, landscape,
+/// tall, square and small windows: each shown button and text lies inside the window and the safe column, and
+/// no two of them (nor one and the banner) overlap.
 /// </summary>
 public sealed class ScreenLayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 }, { 1280, 720 }, { 1080, 2400 }, { 900, 900 } };
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 720, 1280 }, { 1280, 720 }, { 1280, 800 }, { 400, 700 }, { 1080, 2400 }, { 900, 900 }, { 270, 480 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -26,6 +27,55 @@ public sealed class ScreenLayoutTests
         world.StepSeconds(1.6f);
         AssertFits(world, home.SettingBtnsViewTrans!.SceneObject);
         AssertFits(world, home.TopBarViewTrans!.SceneObject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_environment_picker_the_daily_reward_and_the_share_sheet_fit(int width, int height)
+    {
+        using var world = new GameWorld(width: width, height: height, seedStore: s => s.SetInt(CoinManager.PPK_TOTALCOINS, 123456), ads: AdWorld.QuickAds);
+        world.StepUntilScene(ViewManager.HomeSceneName);
+        world.StepSeconds(7f);
+        Assert.True(BannerClearance.BottomBannerPixels(world.Engine) > 0f);
+        var home = world.Home;
+
+        home.PlayBtn();
+        world.StepSeconds(1.5f);
+        Assert.True(GameWorld.IsActive(home.EnvironmentViewControl));
+        AssertFits(world, home.EnvironmentViewControl!.SceneObject);
+        home.EnvironmentViewControl.CloseBtn();
+        world.StepSeconds(1.5f);
+
+        home.RewardBtn();
+        world.StepSeconds(1.5f);
+        Assert.True(GameWorld.IsActive(home.DailyRewardViewControl));
+        AssertFits(world, home.DailyRewardViewControl!.SceneObject);
+        home.DailyRewardViewControl.CloseBtn();
+        world.StepSeconds(1.5f);
+
+        home.NativeShareBtn();
+        world.StepSeconds(1.5f);
+        var sheet = world.Engine.FindObjectOfType<SharePanel>();
+        Assert.True(GameWorld.IsActive(sheet));
+        AssertFits(world, sheet!.SceneObject);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_skin_and_loading_screens_fit(int width, int height)
+    {
+        using var world = new GameWorld(width: width, height: height, seedStore: s => s.SetInt(CoinManager.PPK_TOTALCOINS, 123456), ads: AdWorld.QuickAds);
+        world.StepUntilScene(ViewManager.HomeSceneName);
+        world.StepSeconds(7f);
+        Assert.True(BannerClearance.BottomBannerPixels(world.Engine) > 0f);
+
+        world.Views.LoadScene(ViewManager.SkinSceneName, 0f);
+        world.StepUntilScene(ViewManager.LoadingSceneName);
+        world.StepSeconds(0.3f);
+        AssertFits(world, world.Views.LoadingViewController.SceneObject);
+        world.StepUntilScene(ViewManager.SkinSceneName);
+        world.StepSeconds(1.5f);
+        AssertFits(world, world.Views.SkinViewController.SceneObject);
     }
 
     [Theory]
@@ -73,8 +123,8 @@ public sealed class ScreenLayoutTests
         var screen = new PixelRect(0f, 0f, world.Engine.Screen.Width, world.Engine.Screen.Height);
         var items = new List<(string Name, PixelRect Rect)>();
         var labels = new List<(string Name, PixelRect Rect)>();
-        Collect(root, items, labels);
         var safe = EventSystem.Get(world.Engine).Canvases[0].SafeArea;
+        Collect(root, items, labels, safe);
 
         // What the safe column clips away entirely is parked off screen on purpose (the settings panel at −700).
         items.RemoveAll(item => item.Rect.Right <= safe.Left + 0.5f || item.Rect.Left >= safe.Right - 0.5f);
@@ -109,8 +159,10 @@ public sealed class ScreenLayoutTests
     }
 
     // The shown buttons and the shown texts that are not part of a button; a button's own texts and icons
-    // go to the labels, checked against the window only.
-    private static void Collect(SceneObject o, List<(string, PixelRect)> items, List<(string, PixelRect)> labels, bool insideButton = false)
+    // go to the labels, checked against the window only. What scrolls (the cards of a row) is judged by the
+    // part the safe column shows of it, as the column clips its drawing and its clicks: the next card
+    // peeking in at the edge is meant.
+    private static void Collect(SceneObject o, List<(string, PixelRect)> items, List<(string, PixelRect)> labels, PixelRect safe, bool insideButton = false, bool scrolling = false)
     {
         if (!o.ActiveInHierarchy)
         {
@@ -125,18 +177,20 @@ public sealed class ScreenLayoutTests
 
         var isButton = o.GetComponent<Button>() is not null;
         var text = o.GetComponent<Text>();
-        if (rect is not null && ((isButton && !insideButton) || (text is { Length: > 0 } && !insideButton)))
+        var shown = rect is null ? default : scrolling ? rect.GetScreenRect().Intersect(safe) : rect.GetScreenRect();
+        if (rect is not null && !shown.IsEmpty && ((isButton && !insideButton) || (text is { Length: > 0 } && !insideButton)))
         {
-            items.Add((o.Name, rect.GetScreenRect()));
+            items.Add((o.Name, shown));
         }
-        else if (rect is not null && insideButton && (text is { Length: > 0 } || o.GetComponent<IconImage>() is not null))
+        else if (rect is not null && !shown.IsEmpty && insideButton && (text is { Length: > 0 } || o.GetComponent<IconImage>() is not null))
         {
-            labels.Add((o.Name, rect.GetScreenRect()));
+            labels.Add((o.Name, shown));
         }
 
+        scrolling |= o.GetComponent<ScrollView>() is not null;
         for (var i = 0; i < o.Transform.ChildCount; i++)
         {
-            Collect(o.Transform.GetChild(i).SceneObject, items, labels, insideButton || isButton);
+            Collect(o.Transform.GetChild(i).SceneObject, items, labels, safe, insideButton || isButton, scrolling);
         }
     }
 }

@@ -58,4 +58,18 @@ public sealed class GameRandomTests
 
         Assert.NotEqual(new GameRandom(1).NextUInt(), new GameRandom(2).NextUInt());
     }
+
+    [Fact]
+    public void A_restored_state_repeats_the_draws_that_followed_it()
+    {
+        var a = new GameRandom(5);
+        a.Range(0, 10);
+        var saved = a.State;
+        var first = new[] { a.NextUInt(), a.NextUInt(), a.NextUInt() };
+
+        var b = new GameRandom(77) { State = saved };
+
+        Assert.Equal(first, new[] { b.NextUInt(), b.NextUInt(), b.NextUInt() });
+        Assert.Throws<ArgumentException>(() => b.State = default);
+    }
 }

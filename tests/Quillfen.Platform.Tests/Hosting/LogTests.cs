@@ -24,6 +24,27 @@ public sealed class LogTests
         Assert.Equal(prefix + "ünïcode line 😀\n", File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("key \"a\nerror: forged\"", "key \"a\\nerror: forged\"")]
+    [InlineData("cr\rtab\tbell\u0007 esc\u001b[31m del\u007f", "cr\\rtab\\tbell\\u0007 esc\\u001B[31m del\\u007F")]
+    [InlineData("line\u2028break \u0085next", "line\\u2028break \\u0085next")]
+    [InlineData("ünïcode 😀 stays", "ünïcode 😀 stays")]
+    public void Control_characters_in_a_value_are_escaped_so_one_call_stays_one_line(string value, string written)
+    {
+        using var folder = new TempFolder();
+        var console = new StringWriter();
+        string path = folder.File("game.log");
+        using (var log = new Log(path, console))
+        {
+            log.Warning(value);
+            Assert.Equal(["warning: " + written], log.RecentLines);
+            Assert.Equal(0, log.ErrorCount);
+        }
+
+        Assert.Equal("warning: " + written + "\n", console.ToString());
+        Assert.Equal("warning: " + written + "\n", File.ReadAllText(path));
+    }
+
     [Fact]
     public void Disabling_debug_silences_only_debug_lines_for_the_rest_of_the_run()
     {

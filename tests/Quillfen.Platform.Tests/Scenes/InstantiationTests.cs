@@ -97,6 +97,36 @@ public sealed class InstantiationTests : IDisposable
         Assert.Same(copy, copy.SceneObject.GetComponent<Rig>());
     }
 
+    [Fact]
+    public void A_list_of_values_is_the_components_to_copy_and_is_never_left_shared()
+    {
+        var shared = runner.Engine.Scenes.ActiveScene.CreateTemplate("Counter");
+        shared.AddComponent(new Tally());
+        var error = Assert.Throws<InvalidOperationException>(() => runner.Engine.Instantiate(shared));
+        Assert.Contains("Tally.counts", error.Message, StringComparison.Ordinal);
+
+        var own = runner.Engine.Scenes.ActiveScene.CreateTemplate("OwnCounter");
+        own.AddComponent(new OwnTally()).Counts.Add(4);
+        var copy = runner.Engine.Instantiate(own).GetComponent<OwnTally>()!;
+        copy.Counts.Add(5);
+        Assert.Equal([4, 5], copy.Counts);
+        Assert.Equal([4], own.GetComponent<OwnTally>()!.Counts);
+    }
+
+    private sealed class Tally : Behaviour
+    {
+        private readonly List<int> counts = [];
+
+        public IReadOnlyList<int> Counts => counts;
+    }
+
+    private sealed class OwnTally : Behaviour
+    {
+        public List<int> Counts { get; private set; } = [];
+
+        protected override void OnCloned(Component source, CloneMap map) => Counts = [.. ((OwnTally)source).Counts];
+    }
+
     private sealed class Rig : Behaviour
     {
         public SceneObject? Self { get; set; }

@@ -34,11 +34,71 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void Without_any_home_the_folder_falls_back_to_the_temporary_folder()
+    public void Without_any_home_the_folder_falls_back_to_the_players_own_name_in_the_temporary_folder()
     {
         string folder = DataFolder.Locate(Lookup([]), OSPlatform.Linux);
 
-        Assert.Equal(Path.Combine(Path.GetTempPath(), "Quillfen"), folder);
+        Assert.Equal(Path.Combine(Path.GetTempPath(), "Quillfen-" + Environment.UserName), folder);
+    }
+
+    public static TheoryData<string> ForeignFallbacks => ["a link to a folder", "a folder others may write into", "a file"];
+
+    [SkippableTheory]
+    [MemberData(nameof(ForeignFallbacks))]
+    public void A_fallback_folder_someone_else_could_have_prepared_is_refused_for_a_private_one(string kind)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            throw new SkipException("the temporary folder is the user's own on Windows");
+        }
+
+        using var temp = new TempFolder();
+        string prepared = temp.File("Quillfen-ann");
+        string planted = temp.File("planted");
+        Directory.CreateDirectory(planted);
+        File.WriteAllText(Path.Combine(planted, PreferenceStore.FileName), "{\"version\":1,\"string\":{\"from\":\"another user\"}}");
+        switch (kind)
+        {
+            case "a link to a folder":
+                Directory.CreateSymbolicLink(prepared, planted);
+                break;
+            case "a folder others may write into":
+                Directory.Move(planted, prepared);
+                File.SetUnixFileMode(prepared, (UnixFileMode)0x1FF);
+                break;
+            default:
+                File.WriteAllText(prepared, "");
+                break;
+        }
+
+        var log = new Log(console: TextWriter.Null);
+        string folder = DataFolder.EnsurePrivate(prepared, log);
+
+        Assert.NotEqual(prepared, folder);
+        Assert.False(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains(prepared, log.RecentLines[0], StringComparison.Ordinal);
+        Assert.Contains(folder, log.RecentLines[0], StringComparison.Ordinal);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [SkippableFact]
+    public void A_missing_fallback_folder_is_made_private_and_kept_for_the_next_start()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            throw new SkipException("the temporary folder is the user's own on Windows");
+        }
+
+        using var temp = new TempFolder();
+        string wanted = temp.File("Quillfen-ann");
+        var log = new Log(console: TextWriter.Null);
+
+        Assert.Equal(wanted, DataFolder.EnsurePrivate(wanted, log));
+        Assert.Equal(wanted, DataFolder.EnsurePrivate(wanted, log));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(wanted));
+        Assert.Empty(log.RecentLines);
     }
 
     [Fact]

@@ -207,11 +207,13 @@ public sealed class PreferenceStoreTests : IDisposable
         { "newer version", "{ \"version\": 2, \"int\": { \"a\": 1 } }"u8.ToArray() },
         { "section of the wrong shape", "{ \"version\": 1, \"int\": [1, 2] }"u8.ToArray() },
         { "too deep", Encoding.UTF8.GetBytes(new string('[', 100) + new string(']', 100)) },
+        { "a section twice", "{\"version\":1,\"int\":[1],\"int\":{\"TOTALCOINS\":9}}"u8.ToArray() },
+        { "the version twice", "{\"version\":1,\"int\":{\"a\":1},\"version\":7}"u8.ToArray() },
     };
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_bad_file_is_reported_kept_aside_and_left_alone_until_the_next_save(string kind, byte[] content)
+    public void A_bad_file_is_reported_moved_aside_and_never_becomes_the_last_good_copy(string kind, byte[] content)
     {
         File.WriteAllBytes(MainPath, content);
 
@@ -221,7 +223,7 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, log.ErrorCount);
         Assert.Single(log.RecentLines);
         Assert.Contains(MainPath, log.RecentLines[0], StringComparison.Ordinal);
-        Assert.Equal(content, File.ReadAllBytes(MainPath));
+        Assert.False(File.Exists(MainPath), kind);
         Assert.Equal(content, File.ReadAllBytes(CorruptPath));
 
         store.SetInt("after", 1);
@@ -229,6 +231,24 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, PreferenceStore.Open(folder.Path, log).GetInt("after"));
         Assert.False(File.Exists(BackupPath), "a bad file must never become the last good copy");
         Assert.Equal(content, File.ReadAllBytes(CorruptPath));
+    }
+
+    [Fact]
+    public void Keeping_a_bad_file_aside_writes_over_nothing_and_follows_no_link()
+    {
+        string victim = folder.File("victim.txt");
+        File.WriteAllText(victim, "the player's other file");
+        File.CreateSymbolicLink(CorruptPath, victim);
+        File.WriteAllText(CorruptPath + ".2", "damaged at an earlier start");
+        File.WriteAllText(MainPath, "{ broken");
+
+        var store = PreferenceStore.Open(folder.Path, log);
+
+        Assert.Equal(0, store.Count);
+        Assert.Equal("the player's other file", File.ReadAllText(victim));
+        Assert.Equal("damaged at an earlier start", File.ReadAllText(CorruptPath + ".2"));
+        Assert.Equal("{ broken", File.ReadAllText(CorruptPath + ".3"));
+        Assert.Contains(CorruptPath + ".3", log.RecentLines[0], StringComparison.Ordinal);
     }
 
     [Theory]
@@ -269,6 +289,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal((0, 1), (log.WarningCount, log.ErrorCount));
         Assert.Contains("not valid JSON", log.RecentLines[0], StringComparison.Ordinal);
         Assert.Contains("array", log.RecentLines[0], StringComparison.Ordinal);
+        Assert.Equal("{", File.ReadAllText(CorruptPath));
+        Assert.Equal("[]", File.ReadAllText(BackupPath + PreferenceStore.CorruptSuffix));
     }
 
     [Fact]
@@ -302,49 +324,172 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void What_a_killed_save_leaves_behind_still_opens_with_the_last_saved_data()
     {
-        var store = PreferenceStore.Open(folder.Path, log);
-        store.SetInt("level", 3);
-        Assert.True(store.Save());
-        store.SetInt("level", 4);
-        Assert.True(store.Save());
+        using (var killed = PreferenceStore.Open(folder.Path, log))
+        {
+            killed.SetInt("level", 3);
+            Assert.True(killed.Save());
+            killed.SetInt("level", 4);
+            Assert.True(killed.Save());
+        }
 
-        // Killed while writing the temporary file: it is ignored and overwritten by the next save.
-        File.WriteAllText(MainPath + PreferenceStore.TemporarySuffix, "{ \"version\": 1, \"int\": { \"lev");
-        Assert.Equal(4, PreferenceStore.Open(folder.Path, log).GetInt("level"));
+        // Killed while writing the temporary file: it is ignored, and removed by the next start.
+        string remains = MainPath + ".5f3a9c" + PreferenceStore.TemporarySuffix;
+        File.WriteAllText(remains, "{ \"version\": 1, \"int\": { \"lev");
+        using (var next = PreferenceStore.Open(folder.Path, log))
+        {
+            Assert.Equal(4, next.GetInt("level"));
+            Assert.False(File.Exists(remains));
+        }
 
         // Only the last good copy left, as after an interrupted swap by hand or by another tool.
         File.Delete(MainPath);
-        Assert.Equal(3, PreferenceStore.Open(folder.Path, log).GetInt("level"));
+        var store = PreferenceStore.Open(folder.Path, log);
+        Assert.Equal(3, store.GetInt("level"));
         Assert.Equal(0, log.ErrorCount);
 
         store.SetInt("level", 5);
         Assert.True(store.Save());
-        Assert.DoesNotContain(PreferenceStore.FileName + PreferenceStore.TemporarySuffix, FileNames());
+        Assert.DoesNotContain(FileNames(), name => name.EndsWith(PreferenceStore.TemporarySuffix, StringComparison.Ordinal));
     }
 
     [Fact]
-    public void Malformed_entries_are_skipped_with_one_line_and_the_rest_is_kept()
+    public void Links_planted_where_a_save_writes_are_never_followed()
     {
-        File.WriteAllText(MainPath, """
+        string victim = folder.File("victim.txt");
+        File.WriteAllText(victim, "not the game's");
+        File.CreateSymbolicLink(MainPath + PreferenceStore.TemporarySuffix, victim);
+        File.CreateSymbolicLink(MainPath + ".planted" + PreferenceStore.TemporarySuffix, victim);
+        File.CreateSymbolicLink(BackupPath, victim);
+        var store = PreferenceStore.Open(folder.Path, log);
+
+        for (int level = 1; level <= 3; level++)
+        {
+            store.SetInt("level", level);
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal("not the game's", File.ReadAllText(victim));
+        Assert.Null(new FileInfo(MainPath).LinkTarget);
+        Assert.Null(new FileInfo(BackupPath).LinkTarget);
+        Assert.Equal(3, PreferenceStore.Open(folder.Path, log).GetInt("level"));
+        Assert.False(File.Exists(MainPath + ".planted" + PreferenceStore.TemporarySuffix));
+    }
+
+    public static TheoryData<string> NotRegularFiles => ["link to /dev/zero", "pipe", "folder", "dangling link", "link to a file"];
+
+    [SkippableTheory]
+    [MemberData(nameof(NotRegularFiles))]
+    public void An_entry_that_is_no_regular_file_is_refused_unread_and_moved_aside_whole(string kind)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "links to devices and named pipes in a folder are Unix notions");
+        var good = PreferenceStore.Open(folder.Path, log);
+        good.SetInt("level", 6);
+        Assert.True(good.Save());
+        good.Dispose();
+        File.Move(MainPath, BackupPath);
+        string elsewhere = folder.File("elsewhere.json");
+        File.WriteAllText(elsewhere, "{\"version\":1,\"int\":{\"level\":99}}");
+        switch (kind)
+        {
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(MainPath, "/dev/zero");
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [MainPath]))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "folder":
+                Directory.CreateDirectory(MainPath);
+                break;
+            case "dangling link":
+                File.CreateSymbolicLink(MainPath, folder.File("nothing"));
+                break;
+            default:
+                File.CreateSymbolicLink(MainPath, elsewhere);
+                break;
+        }
+
+        // A pipe opened for reading would wait for a writer for ever: the open must come back.
+        PreferenceStore? store = null;
+        var opening = new Thread(() => store = PreferenceStore.Open(folder.Path, log)) { IsBackground = true };
+        opening.Start();
+        Assert.True(opening.Join(TimeSpan.FromSeconds(60)), $"{kind}: opening the store hangs");
+        Assert.NotNull(store);
+
+        Assert.Equal(6, store.GetInt("level"));
+        Assert.Equal((1, 0), (log.WarningCount, log.ErrorCount));
+        Assert.Contains(MainPath, log.RecentLines[0], StringComparison.Ordinal);
+        Assert.False(Path.Exists(MainPath) || new FileInfo(MainPath).LinkTarget is not null, kind);
+        var aside = new FileInfo(CorruptPath);
+        Assert.True(aside.Exists || Directory.Exists(CorruptPath), $"{kind} was not moved aside");
+        Assert.True(aside.LinkTarget is not null || !aside.Exists || aside.Length < 1024, $"{kind}: bytes were copied aside");
+        Assert.Equal("{\"version\":1,\"int\":{\"level\":99}}", File.ReadAllText(elsewhere));
+
+        Assert.True(store.Save());
+        Assert.Null(new FileInfo(MainPath).LinkTarget);
+        Assert.Equal(6, PreferenceStore.Open(folder.Path, log).GetInt("level"));
+    }
+
+    [Fact]
+    public void Malformed_entries_are_skipped_with_one_line_the_rest_is_kept_and_the_file_is_copied_aside()
+    {
+        string content = """
             {
               // written by hand
               "version": 1,
-              "int": { "good": 1, "fraction": 1.5, "text": "2", "big": 10000000000, "list": [1], },
-              "float": { "ok": 2.5, "word": "many", "flag": true, "inf": "-Infinity" },
-              "string": { "name": "Ann", "number": 3, "nothing": null },
+              "int": { "good": 1, "fraction": 1.5, "text": "2", "big": 10000000000, "list": [1], "good": 7, },
+              "float": { "ok": 2.5, "word": "many", "flag": true, "inf": "-Infinity", "a\nerror: forged": "x" },
+              "string": { "name": "Ann", "number": 3, "nothing": null, "ok": "twice" },
               "extra": {}
             }
-            """);
+            """;
+        File.WriteAllText(MainPath, content);
+        var console = new StringWriter();
+        var lines = new Log(console: console);
 
-        var store = PreferenceStore.Open(folder.Path, log);
+        var store = PreferenceStore.Open(folder.Path, lines);
 
         Assert.Equal((1, 2.5f, float.NegativeInfinity, "Ann"), (store.GetInt("good"), store.GetFloat("ok"), store.GetFloat("inf"), store.GetString("name")));
         Assert.Equal(4, store.Count);
         Assert.False(store.IsDirty);
-        Assert.Equal((1, 0), (log.WarningCount, log.ErrorCount));
-        Assert.Contains("skipped 9 malformed entries", log.RecentLines[0], StringComparison.Ordinal);
-        Assert.Contains("\"fraction\" in \"int\"", log.RecentLines[0], StringComparison.Ordinal);
-        Assert.False(File.Exists(CorruptPath));
+        Assert.Equal((1, 0), (lines.WarningCount, lines.ErrorCount));
+        Assert.Contains("skipped 12 malformed entries", lines.RecentLines[0], StringComparison.Ordinal);
+        Assert.Contains("\"fraction\" in \"int\"", lines.RecentLines[0], StringComparison.Ordinal);
+        Assert.Single(console.ToString().TrimEnd('\n').Split('\n'));
+        Assert.Equal(content, File.ReadAllText(CorruptPath));
+        Assert.Equal(content, File.ReadAllText(MainPath));
+    }
+
+    [Fact]
+    public void A_file_read_with_an_entry_skipped_never_pushes_the_last_good_copy_out()
+    {
+        File.WriteAllText(BackupPath, "{\"version\":1,\"int\":{\"TOTALCOINS\":500,\"QUILLFEN_SAVED_LEVEL\":3}}");
+        File.WriteAllText(MainPath, "{\"version\":1,\"int\":{\"TOTALCOINS\":\"500\",\"QUILLFEN_SAVED_LEVEL\":4}}");
+        byte[] lastGood = File.ReadAllBytes(BackupPath);
+        byte[] damaged = File.ReadAllBytes(MainPath);
+
+        var store = PreferenceStore.Open(folder.Path, log);
+        Assert.Equal((4, -1), (store.GetInt("QUILLFEN_SAVED_LEVEL"), store.GetInt("TOTALCOINS", -1)));
+        Assert.Contains(BackupPath, log.RecentLines[0], StringComparison.Ordinal);
+        for (int level = 5; level <= 7; level++)
+        {
+            store.SetInt("QUILLFEN_SAVED_LEVEL", level);
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal(lastGood, File.ReadAllBytes(BackupPath));
+        Assert.Equal(damaged, File.ReadAllBytes(CorruptPath));
+        store.Dispose();
+
+        // The next start reads the file whole: from then on saves keep the last good copy as usual.
+        var next = PreferenceStore.Open(folder.Path, log);
+        byte[] whole = File.ReadAllBytes(MainPath);
+        next.SetInt("TOTALCOINS", 20);
+        Assert.True(next.Save());
+        Assert.Equal(whole, File.ReadAllBytes(BackupPath));
     }
 
     [Fact]
@@ -357,11 +502,14 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_save_is_logged_once_keeps_the_data_and_retries_until_it_succeeds()
+    public void A_folder_that_cannot_be_written_is_said_at_open_once_keeps_the_data_and_retries()
     {
         string blocker = folder.File("blocker");
         File.WriteAllText(blocker, "a file where the data folder should be");
         var store = PreferenceStore.Open(Path.Combine(blocker, "data"), log);
+        Assert.Equal($"cannot write to {Path.Combine(blocker, "data")}", store.SavingProblem);
+        Assert.Equal(1, log.ErrorCount);
+        Assert.Contains("progress will not be saved", log.RecentLines[0], StringComparison.Ordinal);
         store.SetInt("coins", 50);
 
         Assert.False(store.Save());
@@ -374,6 +522,7 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(blocker);
         Assert.True(store.Save());
         Assert.False(store.IsDirty);
+        Assert.Null(store.SavingProblem);
         Assert.Equal(60, PreferenceStore.Open(Path.Combine(blocker, "data"), log).GetInt("coins"));
         Assert.Equal(1, log.WarningCount);
         Assert.Equal([PreferenceStore.FileName], FileNames(Path.Combine(blocker, "data")));

@@ -65,6 +65,7 @@ public static class IngameScene
         var pool = manager.AddComponent<PoolManager>();
         pool.Configure(coin, magnet, traps, datas);
         manager.AddComponent<EffectManager>().Configure(coinBurst, square);
+        manager.AddComponent<LevelRecorder>();
 
         var player = CharacterObject.Build(scene, Vector3.Zero);
         BuildCamera(scene, player.Transform.Position);

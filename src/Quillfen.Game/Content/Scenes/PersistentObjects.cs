@@ -69,7 +69,7 @@ public static class PersistentObjects
         cardImage.ShadowOffset = new Vector2(0f, -8f);
 
         var top = new Vector2(0.5f, 1f);
-        var subject = Label(scene, "Subject", card.Transform, top, new Vector2(0f, -40f), new Vector2(440f, 70f), 46f, Ink);
+        var subject = Label(scene, "Subject", card.Transform, top, new Vector2(0f, -40f), new Vector2(400f, 70f), 46f, Ink);
 
         var close = RoundButton(scene, "Close", card.Transform, new Vector2(-24f, -24f));
 

@@ -13,9 +13,10 @@ namespace Quillfen.Game;
 public static class DailyRewardViewBuilder
 {
     public const float PanelWidth = 660f;
-    // High enough on a portrait screen that the free-coins button below the card clears a bottom banner.
-    public const float PanelHeight = 1020f;
-    public const float PanelY = 95f;
+    // High enough that the free-coins button below the card clears a bottom banner's strip, the tallest a
+    // window of the smallest size gets included.
+    public const float PanelHeight = 1000f;
+    public const float PanelY = 105f;
 
     private const float CellWidth = 190f;
     private const float CellHeight = 240f;
@@ -67,7 +68,7 @@ public static class DailyRewardViewBuilder
             claims[i].Interactable = false;
         }
 
-        var infoTop = GridTop - (2 * (CellHeight + CellGap)) - 180f - 30f;
+        var infoTop = GridTop - (2 * (CellHeight + CellGap)) - 180f - 10f;
         var next = UiStyle.CreateRect(scene, "NextReward", panel.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 64f), new Vector2(0f, infoTop));
         UiStyle.CreateText(scene, "Label", next.Transform, "NEXT REWARD", UiStyle.BodySize, UiStyle.InkSoft, new Vector2(0f, 0.5f), new Vector2(320f, 56f), Vector2.Zero, UiAlignment.MiddleLeft);
         var nextCoin = UiStyle.CreateIcon(scene, "Coin", next.Transform, Icon.Coin, 56f, UiStyle.Gold, new Vector2(-165f, 0f), new Vector2(1f, 0.5f));

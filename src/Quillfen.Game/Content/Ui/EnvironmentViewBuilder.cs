@@ -12,10 +12,17 @@ namespace Quillfen.Game;
 public static class EnvironmentViewBuilder
 {
     public const float CardWidth = 440f;
-    public const float CardHeight = 660f;
+    public const float CardHeight = 620f;
     public const float CardSpacing = 50f;
 
     private const float PictureInset = 20f;
+    private const float PictureSide = 370f;
+
+    // The close button sits low, where the banner's strip lifts it to; the row of cards stands between the
+    // hint and the close button at its highest (the tallest strip a window of the smallest size gets), so the
+    // button never covers a card's play button.
+    private const float CloseButtonBottom = 40f;
+    private const float RowCentreY = -20f;
 
     /// <summary>Builds the view (switched off) under <paramref name="parent"/> and returns its controller.</summary>
     public static EnvironmentViewController Build(Transform parent)
@@ -28,11 +35,11 @@ public static class EnvironmentViewBuilder
         UiStyle.CreateDim(scene, "Dimmer", root.Transform);
         var title = UiStyle.CreateText(scene, "Title", root.Transform, "CHOOSE A WORLD", UiStyle.HeadingSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(680f, 100f), new Vector2(0f, -185f));
         UiStyle.Emphasise(title, outline: 4f);
-        var hint = UiStyle.CreateText(scene, "Hint", root.Transform, "SWIPE TO SEE MORE", UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -272f));
+        var hint = UiStyle.CreateText(scene, "Hint", root.Transform, "SWIPE TO SEE MORE", UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -290f));
         UiStyle.Emphasise(hint, outline: 2f);
 
         // The row: the scroll view catches drags anywhere across the column, also between the cards.
-        var scroll = UiStyle.CreateRect(scene, "ScrollView", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(720f, CardHeight + 80f), new Vector2(0f, -30f));
+        var scroll = UiStyle.CreateRect(scene, "ScrollView", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(720f, CardHeight + 40f), new Vector2(0f, RowCentreY));
         scroll.SceneObject.AddComponent(new Image { Color = Color.Clear });
         var content = UiStyle.CreateRect(scene, "Content", scroll.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f));
 
@@ -56,7 +63,7 @@ public static class EnvironmentViewBuilder
         scroll.LocalScale = Vector3.Zero;
         view.SetUp(scroll);
 
-        var close = UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, new Vector2(0.5f, 0f), new Vector2(0f, 120f), view.CloseBtn);
+        var close = UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, new Vector2(0.5f, 0f), new Vector2(0f, CloseButtonBottom), view.CloseBtn);
         close.SceneObject.AddComponent<BannerClearance>();
         root.SceneObject.SetActive(false);
         return view;
@@ -69,19 +76,19 @@ public static class EnvironmentViewBuilder
         UiStyle.AddCard(card, cornerRadius: 40f);
 
         var picture = Environments.Picture(type);
-        var side = CardWidth - (2f * PictureInset);
+        var side = PictureSide;
         var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, new Vector2(0.5f, 1f), new Vector2(side, side), new Vector2(0f, -PictureInset));
         frame.SceneObject.AddComponent(new Image { Sprite = picture, OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
 
         UiStyle.CreateText(scene, "Title", card.Transform, Environments.TitleAt(index), UiStyle.LabelSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(side, 64f), new Vector2(0f, -side - PictureInset - 18f));
 
         var item = card.SceneObject.AddComponent<EnvironmentItemController>();
-        UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(CardWidth - 80f, 120f), new Vector2(0f, 36f), item.SelectBtn, UiStyle.HeadingSize);
+        UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(CardWidth - 80f, 110f), new Vector2(0f, 30f), item.SelectBtn, UiStyle.HeadingSize);
 
         // Over everything else on the card and catching the pointer, so play cannot be reached while it shows.
         var lockView = UiStyle.CreateStretch(scene, "LockView", card.Transform);
         lockView.SceneObject.AddComponent(new Image { Color = UiStyle.Ink.WithAlpha(0.72f), Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
-        var padlock = UiStyle.CreateIcon(scene, "Lock", lockView.Transform, Icon.Lock, 170f, UiStyle.TextOnColour, new Vector2(0f, 120f));
+        var padlock = UiStyle.CreateIcon(scene, "Lock", lockView.Transform, Icon.Lock, 170f, UiStyle.TextOnColour, new Vector2(0f, 170f));
         padlock.AccentColor = UiStyle.Gold;
         var buy = UiStyle.CreateLabelButton(
             scene,
@@ -92,7 +99,7 @@ public static class EnvironmentViewBuilder
             UiStyle.Orange,
             new Vector2(0.5f, 0.5f),
             new Vector2(CardWidth - 120f, 110f),
-            new Vector2(0f, -70f),
+            new Vector2(0f, 20f),
             item.UnlockBtn,
             UiStyle.NumberSize);
         var coin = buy.SceneObject.GetComponentInChildren<IconImage>(includeInactive: true)!;

@@ -57,12 +57,35 @@ public static class HomeViewBuilder
         home.ConfigureLayout(topBar, title, playRect, setting, skin, reward, settings);
         home.ConfigureToggles(soundOn, soundOff, musicOn, musicOff);
         home.ConfigureTexts(coins, level, warning);
+        BuildSavingNotice(scene, view, home);
 
         // The environment view and the daily-reward panel lie over the home elements (both start switched off).
         var environment = EnvironmentViewBuilder.Build(view.Transform);
         var dailyReward = DailyRewardViewBuilder.Build(view.Transform);
         home.ConfigurePanels(dailyReward, environment);
         return home;
+    }
+
+    /// <summary>
+    /// A small strip between the top bar and the title, shown only while progress cannot reach the disk
+    /// (another copy holds the data folder, or the folder cannot be written); it says why and where.
+    /// </summary>
+    private static void BuildSavingNotice(Scene scene, SceneObject view, HomeViewController home)
+    {
+        var strip = UiStyle.CreateRect(scene, "SavingNotice", view.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 64f), new Vector2(0f, -183f), new Vector2(0.5f, 0.5f));
+        var back = strip.SceneObject.AddComponent<Image>();
+        back.Shape = ImageShape.RoundedRectangle;
+        back.CornerRadius = 14f;
+        back.Color = UiStyle.Red;
+        back.OutlineWidth = 3f;
+        back.OutlineColor = Color.White;
+        back.RaycastTarget = false;
+        UiStyle.CreateText(scene, "Headline", strip.Transform, "PROGRESS WILL NOT BE SAVED", 26f, Color.White, new Vector2(0.5f, 1f), new Vector2(680f, 30f), new Vector2(0f, -4f));
+        var detail = UiStyle.CreateText(scene, "Detail", strip.Transform, string.Empty, 20f, Color.White, new Vector2(0.5f, 0f), new Vector2(680f, 26f), new Vector2(0f, 5f));
+        detail.MinFontSize = 11f;
+        detail.Bold = false;
+        strip.SceneObject.SetActive(false);
+        home.ConfigureSavingNotice(strip.SceneObject, detail);
     }
 
     private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick) =>
