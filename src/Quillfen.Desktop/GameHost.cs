@@ -17,8 +17,20 @@ internal sealed unsafe class GameHost
     public const int MinHeight = 480;
     public const float FixedFrameTime = 1f / 60f;
 
+    /// <summary>The exit code when there is no display to open the window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 4;
+
+    // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
+    private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
+
     private readonly HostOptions options;
     private readonly List<IFrameLayer> layers = [];
+    private bool closeRequested;
+    private int pointerPresses;
+    private int keyPresses;
 
     public GameHost(HostOptions options) => this.options = options;
 
@@ -41,6 +53,13 @@ internal sealed unsafe class GameHost
         // Saves are snapshots taken on the frame thread and written on a thread of their own, in order; the
         // engine's shutdown waits for the last one.
         store.WriteInBackground();
+        if (!X11Display.IsReachable())
+        {
+            // The log writes the line to the terminal as well.
+            log.Error("no display found; run the game under xvfb-run or from a desktop session");
+            return NoDisplayExitCode;
+        }
+
         if (!OpenWindow(log, replay?.FirstScreen()))
         {
             return 1;
@@ -49,6 +68,7 @@ internal sealed unsafe class GameHost
         // Sound needs the window's context to exist first, and the engine needs the sound device.
         var audio = new RaylibAudioDevice(log);
         SceneRenderer? renderer = null;
+        var exitCode = 0;
         var engine = new Engine(new EngineOptions
         {
             Log = log,
@@ -95,7 +115,7 @@ internal sealed unsafe class GameHost
             }
 
             engine.Scenes.LoadSceneNow(first);
-            Loop(engine, renderer);
+            exitCode = Loop(engine, renderer, log);
         }
         catch (Exception) when (SaveCrashReplay())
         {
@@ -118,7 +138,7 @@ internal sealed unsafe class GameHost
             audio.Dispose();
         }
 
-        return 0;
+        return exitCode;
     }
 
     // Runs inside the exception filter, before the stack unwinds and the level is torn down.
@@ -148,7 +168,8 @@ internal sealed unsafe class GameHost
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        Raylib.SetTargetFPS(options.BenchRender ? 0 : 60);
+        // The loop paces its frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
         if (options.Fullscreen)
         {
             ToggleFullscreen();
@@ -157,15 +178,31 @@ internal sealed unsafe class GameHost
         return true;
     }
 
-    private void Loop(Engine engine, SceneRenderer renderer)
+    /// <summary>
+    /// Logic and drawing apart: the game's logic runs in fixed steps of 1/60 s (a "frame" of the game is one
+    /// step), each drawn frame running as many as real time calls for, and then draws the latest step as
+    /// it stands. Drawing does not blend between steps: at the default 60 frames a second there is one step a
+    /// frame and nothing to blend, and blending would need every object's last two poses kept, with pooled
+    /// platforms and revives that jump across the scene drawn smeared. Between frames the window's events are
+    /// polled about every millisecond, so that a press and its release seldom share a poll.
+    /// </summary>
+    private int Loop(Engine engine, SceneRenderer renderer, Log log)
     {
-        var input = new InputBridge();
+        using var buttons = X11ButtonWatch.TryOpen(Title, log);
+        var input = new InputBridge(buttons);
+        var timed = new TimedInputQueue();
+        var timer = new FixedStepTimer(FixedFrameTime);
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var frames = 0;
+        var frameStart = 0.0;
+        var nextFrame = 0.0;
+        var frameSeconds = options.MaxFps is > 0 and var cap ? 1.0 / cap : 0.0;
+        var drawn = 0;
+        long steps = 0;
+        var screenshotFailed = false;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
-        while (!Raylib.WindowShouldClose())
+        input.Poll(timed, 0);
+        while (!closeRequested && !Raylib.WindowShouldClose())
         {
             // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
             var focused = Raylib.IsWindowFocused();
@@ -175,9 +212,7 @@ internal sealed unsafe class GameHost
             }
 
             wasFocused = focused;
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)
-                || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))))
+            if (input.TakeFullscreenRequests() % 2 == 1)
             {
                 ToggleFullscreen();
             }
@@ -191,11 +226,25 @@ internal sealed unsafe class GameHost
                 engine.Screen.Resize(width, height);
             }
 
-            input.Poll(engine.Input);
-            opener?.Update(engine);
             var now = clock.Elapsed.TotalSeconds;
-            engine.Tick(options.FixedStep ? FixedFrameTime : (float)(now - last));
-            last = now;
+            var due = options.FixedStep ? 1 : timer.StepsFor(now - frameStart);
+            var previousStart = frameStart;
+            frameStart = now;
+            if (options.Frames is { } limit)
+            {
+                due = (int)Math.Min(due, limit - steps);
+            }
+
+            for (var i = 0; i < due; i++)
+            {
+                // Each step takes the input of its own share of the time since the last frame.
+                timed.DeliverUpTo(i == due - 1 ? now : previousStart + ((now - previousStart) * (i + 1) / due), engine.Input);
+                opener?.Update(engine);
+                engine.Tick(FixedFrameTime);
+                CountInput(engine.Input);
+            }
+
+            steps += due;
 
             Raylib.BeginDrawing();
             renderer.Draw(engine, width, height);
@@ -205,22 +254,29 @@ internal sealed unsafe class GameHost
             }
 
             Rlgl.DrawRenderBatchActive();
-            engine.EndFrame();
-            frames++;
-            var lastFrame = options.Frames is { } limit && frames >= limit;
+            if (due > 0)
+            {
+                engine.EndFrame();
+            }
+
+            drawn++;
+            var lastFrame = options.Frames is { } frames && steps >= frames;
             if (lastFrame && options.ScreenshotPath is { } path)
             {
                 // Read before the buffers are swapped; the file is written off the frame thread.
-                _ = engine.Capture.CaptureToFile(Path.GetFullPath(path));
+                screenshotFailed = !CaptureScreenshot(engine, path);
             }
 
+            // Swaps the buffers, then polls the window's events once.
             Raylib.EndDrawing();
-            if (frames == 1)
+            input.Poll(timed, clock.Elapsed.TotalSeconds);
+            closeRequested |= Raylib.WindowShouldClose();
+            if (drawn == 1)
             {
                 WarmCodeInTheBackground(engine.Log);
             }
 
-            if (frames == 1 && options.Frames is not null)
+            if (drawn == 1 && options.Frames is not null)
             {
                 // For the tools that time a scripted run: how long a player waits for the window to show the
                 // game, runtime start-up included.
@@ -229,9 +285,78 @@ internal sealed unsafe class GameHost
 
             if (lastFrame)
             {
+                Console.WriteLine($"Quillfen: {steps} steps in {drawn} drawn frames, {drawn / clock.Elapsed.TotalSeconds:F1} frames a second");
                 break;
             }
+
+            // Waits out the rest of the frame's time polling input; a frame that ran late does not make the
+            // next ones hurry.
+            nextFrame = Math.Max(nextFrame + frameSeconds, clock.Elapsed.TotalSeconds);
+            WaitPolling(timed, input, clock, nextFrame);
         }
+
+        // What reached the game, for a player's report of lost input and for the tests that check none is;
+        // input that came with the close request is still taken, though no step will see it.
+        Raylib.PollInputEvents();
+        input.Poll(timed, clock.Elapsed.TotalSeconds);
+        Console.WriteLine($"Quillfen: input: {input.PointerPresses} pointer presses and {input.KeyPresses} key presses taken from the window, "
+            + $"{pointerPresses} and {keyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
+        return screenshotFailed ? ScreenshotFailedExitCode : 0;
+    }
+
+    private void WaitPolling(TimedInputQueue timed, InputBridge input, Stopwatch clock, double until)
+    {
+        while (true)
+        {
+            var left = until - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                return;
+            }
+
+            // Sleeps of a millisecond (a little more, as the system rounds them), then the last one spun short.
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+
+            Raylib.PollInputEvents();
+            input.Poll(timed, clock.Elapsed.TotalSeconds);
+
+            // raylib clears the window's close request at every poll after reading it: read it after each.
+            if (Raylib.WindowShouldClose())
+            {
+                closeRequested = true;
+                return;
+            }
+        }
+    }
+
+    private void CountInput(InputState input)
+    {
+        if (input.Pointer.WentDown)
+        {
+            pointerPresses++;
+        }
+
+        foreach (var key in CountedKeys)
+        {
+            if (input.Keyboard.WentDown(key))
+            {
+                keyPresses++;
+            }
+        }
+    }
+
+    private static bool CaptureScreenshot(Engine engine, string path)
+    {
+        var written = engine.Capture.CaptureToFile(Path.GetFullPath(path));
+        engine.Capture.WaitForPendingWrites();
+        return written.IsCompletedSuccessfully && written.Result;
     }
 
     /// <summary>

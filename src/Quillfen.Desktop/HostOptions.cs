@@ -12,6 +12,8 @@ internal sealed class HostOptions
     public const int MinWindowSize = 160;
     public const int MaxWindowSize = 16384;
     public const int DefaultScreenshotFrames = 60;
+    public const int DefaultMaxFps = 60;
+    public const int MaxMaxFps = 1000;
 
     public int Width { get; private set; } = DefaultWidth;
 
@@ -23,7 +25,7 @@ internal sealed class HostOptions
 
     public int? Seed { get; private set; }
 
-    /// <summary>Frames to run before exiting; none runs until the window is closed.</summary>
+    /// <summary>Frames of the game (logic steps) to run before exiting; none runs until the window is closed.</summary>
     public int? Frames { get; private set; }
 
     public string? ScreenshotPath { get; private set; }
@@ -49,6 +51,8 @@ internal sealed class HostOptions
 
     public bool NoVsync { get; private set; }
 
+    /// <summary>Drawn frames a second at most; 0 draws as fast as the machine can. The game's logic steps at 60 a second whatever this is.</summary>
+    public int MaxFps { get; private set; } = DefaultMaxFps;
 
     /// <summary>A recorded level to play back instead of the game's first scene.</summary>
     public string? ReplayPath { get; private set; }
@@ -56,7 +60,7 @@ internal sealed class HostOptions
     /// <summary>Checks the replay headless instead of showing it, and exits with the outcome.</summary>
     public bool VerifyReplay { get; private set; }
 
-    /// <summary>Every frame advances the game by exactly 1/60 s, however long it took to draw.</summary>
+    /// <summary>Every drawn frame runs exactly one step of the game (1/60 s), however long it took to draw.</summary>
     public bool FixedStep { get; private set; }
 
     public static string Usage
@@ -75,7 +79,7 @@ internal sealed class HostOptions
             b.AppendLine("  --data-dir DIR       keep the saved game, screenshot and log in DIR");
             b.AppendLine("                       (default: $QUILLFEN_DATA_DIR, else the user's data folder)");
             b.AppendLine("  --seed N             seed the game's random numbers (repeatable runs)");
-            b.AppendLine("  --frames N           run N frames, then exit");
+            b.AppendLine("  --frames N           run N frames of the game (steps of 1/60 s), then exit");
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
             b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
@@ -83,9 +87,11 @@ internal sealed class HostOptions
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
             b.AppendLine("                       daily (from Home) or pause, revive, gameover (a lost run, revive declined),");
             b.AppendLine("                       complete (from Ingame)");
-            b.AppendLine("  --fixed-step         advance the game by exactly 1/60 s a frame, however long drawing takes,");
-            b.AppendLine("                       so a given --frames count always shows the same moment");
+            b.AppendLine("  --fixed-step         run exactly one step of the game a drawn frame, however long drawing takes,");
+            b.AppendLine("                       so every drawn frame of a scripted run shows the same moment");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
+            b.AppendLine($"  --max-fps N          draw at most N frames a second (default {DefaultMaxFps}; 0: no cap); the game");
+            b.AppendLine("                       itself always runs 60 steps a second");
             b.AppendLine("  --bench-render       measure the renderer against a bare drawing loop and print figures");
             b.AppendLine("  --autoplay [MODE]    let the auto-player play each level through the pointer; MODE is");
             b.AppendLine("                       skilled (default), random (fuzzing), stumble (misses once a level) or");
@@ -226,6 +232,10 @@ internal sealed class HostOptions
                 error = Number(name, value!, int.MinValue, int.MaxValue, out n);
                 Seed = n;
                 break;
+            case "--max-fps":
+                error = Number(name, value!, 0, MaxMaxFps, out n);
+                MaxFps = n;
+                break;
             case "--frames":
                 error = Number(name, value!, 1, int.MaxValue, out n);
                 Frames = n;
@@ -272,5 +282,5 @@ internal sealed class HostOptions
         return error;
     }
 
-    private static bool TakesValue(string option) => option is "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene" or "--environment" or "--open" or "--replay";
+    private static bool TakesValue(string option) => option is "--max-fps" or "--width" or "--height" or "--seed" or "--frames" or "--data-dir" or "--screenshot" or "--scene" or "--environment" or "--open" or "--replay";
 }

@@ -4,7 +4,18 @@ using Raylib_cs;
 
 namespace Quillfen.Desktop;
 
-/// <summary>Feeds the window's mouse, first touch and keys into the engine's input for the coming frame.</summary>
+/// <summary>
+/// Reads the window's mouse, first touch and keys into a queue of timed input for the engine. The host
+/// calls <see cref="Poll"/> after every poll of the window's events, several times a frame while it waits
+/// for the next one, and each press and release found is queued once: the engine hands every edge to
+/// exactly one logic step, whether a drawn frame runs none, one or several.
+/// <para>
+/// Keys come from raylib's queue of pressed keys, so a tap shorter than a poll still counts once, in
+/// order. A mouse press and release inside one poll leave no trace in raylib's button state; where the
+/// display tells us of every button edge (<see cref="X11ButtonWatch"/>), such a click is queued at the
+/// pointer's last known position.
+/// </para>
+/// </summary>
 internal sealed class InputBridge
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] Keys =
@@ -33,12 +44,48 @@ internal sealed class InputBridge
         (KeyboardKey.RightControl, Key.RightControl),
     ];
 
+    private const int UnmatchedPolls = 3;
+
+    private readonly bool[] keyHeld = new bool[Keys.Length];
+
+    // A key that toggled full screen is the host's alone: neither its press nor its release reaches the game.
+    private readonly bool[] keySwallowed = new bool[Keys.Length];
+    private readonly X11ButtonWatch? buttons;
     private bool pointerHeld;
+    private int unmatchedPresses, unmatchedReleases, unmatchedAge;
     private bool hasPosition;
     private Vector2 lastPosition;
 
-    /// <summary>Reads what raylib polled at the end of the last frame.</summary>
-    public void Poll(InputState input)
+    public InputBridge(X11ButtonWatch? buttons = null) => this.buttons = buttons;
+
+    /// <summary>Full-screen toggles asked for (F11, Alt+Enter) since the host last took them.</summary>
+    public int FullscreenRequests { get; private set; }
+
+    /// <summary>Pointer presses handed to the game so far.</summary>
+    public int PointerPresses { get; private set; }
+
+    /// <summary>Key presses handed to the game so far (the full-screen keys are the host's and not counted).</summary>
+    public int KeyPresses { get; private set; }
+
+    /// <summary>Clicks whose press and release fell inside one poll, recovered from the display's own events.</summary>
+    public int ClicksWithinOnePoll { get; private set; }
+
+    public int TakeFullscreenRequests()
+    {
+        var n = FullscreenRequests;
+        FullscreenRequests = 0;
+        return n;
+    }
+
+    /// <summary>Reads what raylib's last poll of the window's events left, stamped with the time of the poll.</summary>
+    public void Poll(TimedInputQueue input, double time)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        PollPointer(input, time);
+        PollKeys(input, time);
+    }
+
+    private void PollPointer(TimedInputQueue pointer, double time)
     {
         // The engine works in drawing-surface pixels; window coordinates differ on high-DPI screens.
         var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
@@ -49,42 +96,128 @@ internal sealed class InputBridge
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         var touching = !mouseDown && Raylib.GetTouchPointCount() > 0;
         var position = (touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition()) * scale;
-        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         var held = mouseDown || touching;
 
-        if (pressed || (held && !pointerHeld))
-        {
-            input.Pointer.QueueDown(position);
-        }
-
-        if (released || (!held && pointerHeld))
-        {
-            input.Pointer.QueueUp(position);
-        }
-        else if (!hasPosition || position != lastPosition)
+        if (!hasPosition || position != lastPosition)
         {
             // Only a real move is reported, so that a press or release queued by a player inside the
             // game (the auto-player) keeps its own point while the mouse stands still.
-            input.Pointer.QueueMove(position);
+            pointer.PointerMove(time, position);
         }
 
         lastPosition = position;
         hasPosition = true;
 
-        pointerHeld = held;
-
-        foreach (var (raylibKey, key) in Keys)
+        // The display counts every button edge; raylib's state shows at most one a poll. Edges the state
+        // did not show are clicks pressed and released inside one poll. The two are read a moment apart, so
+        // an edge the display told of first is matched by the state's next poll; one left unmatched for a
+        // few polls was not the window's.
+        var (presses, releases) = buttons?.Take(screenWidth, screenHeight) ?? (0, 0);
+        unmatchedPresses += presses;
+        unmatchedReleases += releases;
+        unmatchedAge = presses + releases > 0 ? 0 : unmatchedAge + 1;
+        var seenPress = held && !pointerHeld;
+        var seenRelease = !held && pointerHeld;
+        if (seenRelease)
         {
-            if (Raylib.IsKeyPressed(raylibKey))
+            pointer.PointerUp(time, position);
+            unmatchedReleases = Math.Max(0, unmatchedReleases - 1);
+        }
+
+        if (seenPress)
+        {
+            unmatchedPresses = Math.Max(0, unmatchedPresses - 1);
+        }
+
+        while (unmatchedPresses > 0 && unmatchedReleases > 0)
+        {
+            unmatchedPresses--;
+            unmatchedReleases--;
+            pointer.PointerDown(time, position);
+            pointer.PointerUp(time, position);
+            PointerPresses++;
+            ClicksWithinOnePoll++;
+        }
+
+        if (unmatchedAge > UnmatchedPolls)
+        {
+            unmatchedPresses = 0;
+            unmatchedReleases = 0;
+        }
+
+        if (seenPress)
+        {
+            pointer.PointerDown(time, position);
+            PointerPresses++;
+        }
+
+        pointerHeld = held;
+    }
+
+    private void PollKeys(TimedInputQueue keyboard, double time)
+    {
+        // Every press since the last poll, in order, even one already released again.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var i = IndexOf((KeyboardKey)code);
+            if (i < 0)
             {
-                input.Keyboard.QueueDown(key);
+                continue;
             }
 
-            if (Raylib.IsKeyReleased(raylibKey))
+            var key = Keys[i].Game;
+            if (keyHeld[i] && !keySwallowed[i])
             {
-                input.Keyboard.QueueUp(key);
+                // Pressed again before a poll saw it go up.
+                keyboard.KeyUp(time, key);
+            }
+
+            keyHeld[i] = true;
+            keySwallowed[i] = IsFullscreenKey(key);
+            if (keySwallowed[i])
+            {
+                FullscreenRequests++;
+                continue;
+            }
+
+            keyboard.KeyDown(time, key);
+            KeyPresses++;
+        }
+
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (keyHeld[i] && !Raylib.IsKeyDown(Keys[i].Raylib))
+            {
+                keyHeld[i] = false;
+                if (!keySwallowed[i])
+                {
+                    keyboard.KeyUp(time, Keys[i].Game);
+                }
+
+                keySwallowed[i] = false;
             }
         }
+    }
+
+    private bool IsFullscreenKey(Key key) =>
+        key == Key.F11 || (key == Key.Enter && (IsHeld(KeyboardKey.LeftAlt) || IsHeld(KeyboardKey.RightAlt)));
+
+    private bool IsHeld(KeyboardKey key)
+    {
+        var i = IndexOf(key);
+        return (i >= 0 && keyHeld[i]) || Raylib.IsKeyDown(key);
+    }
+
+    private static int IndexOf(KeyboardKey key)
+    {
+        for (var i = 0; i < Keys.Length; i++)
+        {
+            if (Keys[i].Raylib == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 }

@@ -121,6 +121,38 @@ public sealed class GameHostTests : IDisposable
         Assert.Contains("Nowhere", result.Error, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var noDisplay = DesktopProgram.NoDisplayReason();
+        Skip.If(noDisplay is not null, noDisplay);
+        var blocker = Path.Combine(folder, "a file");
+        File.WriteAllText(blocker, "in the way of a folder");
+
+        var result = DesktopProgram.Run(folder, "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", folder);
+
+        Assert.True(result.ExitCode == GameHost.ScreenshotFailedExitCode, $"exit code {result.ExitCode}: {result.Error}");
+        Assert.Contains("shot.png", result.Error, StringComparison.Ordinal);
+    }
+
+    [SkippableTheory]
+    [InlineData("")]
+    [InlineData(":4711")]
+    public void Without_a_display_the_program_says_so_logs_it_and_exits_with_its_own_code(string display)
+    {
+        Skip.If(!OperatingSystem.IsLinux(), "the window goes through X on Linux");
+        var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
+        var start = ExternalTool.Start("dotnet", [program, "--frames", "3", "--data-dir", folder], new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = string.Empty });
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+        Assert.True(process.WaitForExit(DesktopProgram.Timeout), "the program did not end");
+
+        Assert.Equal(GameHost.NoDisplayExitCode, process.ExitCode);
+        Assert.Contains("no display found; run the game under xvfb-run or from a desktop session", error.Result, StringComparison.Ordinal);
+        Assert.Contains("no display found", File.ReadAllText(Path.Combine(folder, "quillfen.log")), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--help" }, 0, "--screenshot PATH")]
     [InlineData(new[] { "--bogus" }, 2, "unknown option '--bogus'")]

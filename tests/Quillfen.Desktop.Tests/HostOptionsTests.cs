@@ -13,13 +13,14 @@ public sealed class HostOptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.DataDir);
         Assert.Null(o.Seed);
+        Assert.Equal(60, o.MaxFps);
     }
 
     [Fact]
     public void Every_option_is_read_in_both_spellings()
     {
         var o = HostOptions.Parse(
-            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily", "--replay", "r.qfr", "--verify"],
+            ["--width", "600", "--height=1000", "--fullscreen", "--data-dir", "/tmp/q", "--seed=-7", "--frames", "12", "--screenshot=s.png", "--scene", "Axes", "--no-vsync", "--fixed-step", "--autoplay", "--environment", "red", "--open=Daily", "--replay", "r.qfr", "--verify", "--max-fps", "0"],
             out var error)!;
         Assert.Null(error);
         Assert.Equal((600, 1000), (o.Width, o.Height));
@@ -34,6 +35,7 @@ public sealed class HostOptionsTests
         Assert.Equal("Axes", o.Scene);
         Assert.Equal(Quillfen.Game.PlatformType.RED, o.Environment);
         Assert.Equal("daily", o.Open);
+        Assert.Equal(0, o.MaxFps);
         Assert.Equal("r.qfr", o.ReplayPath);
         Assert.True(o.VerifyReplay);
     }
@@ -57,6 +59,7 @@ public sealed class HostOptionsTests
     [InlineData("--environment=1", "not '1'")]
     [InlineData("--open=shop", "needs one of settings, environments")]
     [InlineData("--fullscreen=yes", "option '--fullscreen' takes no value")]
+    [InlineData("--max-fps=-1", "from 0 to 1000")]
     [InlineData("--data-dir= ", "option '--data-dir' needs a folder, not a blank name")]
     [InlineData("--data-dir=\t", "option '--data-dir' needs a folder, not a blank name")]
     [InlineData("--replay", "option '--replay' needs a value")]
@@ -70,7 +73,7 @@ public sealed class HostOptionsTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--fixed-step", "--autoplay", "--environment", "--open", "--help" })
+        foreach (var option in new[] { "--width", "--height", "--fullscreen", "--data-dir", "--seed", "--frames", "--screenshot", "--scene", "--no-vsync", "--bench-render", "--fixed-step", "--autoplay", "--environment", "--open", "--max-fps", "--help" })
         {
             Assert.Contains(option, HostOptions.Usage, StringComparison.Ordinal);
         }

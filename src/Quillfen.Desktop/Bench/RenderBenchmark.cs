@@ -139,6 +139,8 @@ internal static class RenderBenchmark
         return 0;
     }
 
+    private static readonly TimedInputQueue Timed = new();
+
     private static bool IsPlaying() =>
         IngameManager.Instance is { IngameState: IngameState.Ingame_Playing } && PlayerController.Instance is { PlayerState: PlayerState.Player_Living };
 
@@ -165,7 +167,9 @@ internal static class RenderBenchmark
         var wall = Stopwatch.GetTimestamp();
         var copies = engine.InstantiatedCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        input.Poll(engine.Input);
+        // As the game's host: a step a frame here, so the frame's input all goes to it.
+        input.Poll(Timed, 0);
+        Timed.DeliverUpTo(0, engine.Input);
         engine.Tick(1f / 60f);
         var afterTick = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();

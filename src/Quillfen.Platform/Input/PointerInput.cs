@@ -5,11 +5,25 @@ namespace Quillfen.Platform;
 /// <summary>
 /// The primary pointer (first touch, or the left mouse button) as seen by this frame. Positions are
 /// pixels from the top-left corner of the drawing surface.
+/// <para>
+/// Every press and release queued reaches exactly one frame. A frame takes a press and the release after
+/// it (a click quicker than a frame), but a second press, a second release or a press after a release
+/// waits for the next frame, so several quick clicks queued before one frame are all seen, in order, one
+/// frame each.
+/// </para>
 /// </summary>
 public sealed class PointerInput
 {
+    private readonly Queue<PointerEvent> later = new(16);
     private bool pendingDown, pendingUp, pendingHeld;
     private Vector2 pendingPosition, pendingDownPosition;
+
+    private enum EventKind : byte
+    {
+        Down,
+        Up,
+        Move,
+    }
 
     public bool WentDown { get; private set; }
 
@@ -23,22 +37,11 @@ public sealed class PointerInput
     public Vector2 DownPosition { get; private set; }
 
     /// <summary>Reports a press to the coming frame (a press and release before it both count).</summary>
-    public void QueueDown(Vector2 position)
-    {
-        pendingDown = true;
-        pendingHeld = true;
-        pendingPosition = position;
-        pendingDownPosition = position;
-    }
+    public void QueueDown(Vector2 position) => Queue(EventKind.Down, position);
 
-    public void QueueUp(Vector2 position)
-    {
-        pendingUp = true;
-        pendingHeld = false;
-        pendingPosition = position;
-    }
+    public void QueueUp(Vector2 position) => Queue(EventKind.Up, position);
 
-    public void QueueMove(Vector2 position) => pendingPosition = position;
+    public void QueueMove(Vector2 position) => Queue(EventKind.Move, position);
 
     /// <summary>What the coming latch will read: went down (1), went up (2), held (4).</summary>
     internal byte PendingFlags => (byte)((pendingDown ? 1 : 0) | (pendingUp ? 2 : 0) | (pendingHeld ? 4 : 0));
@@ -82,5 +85,50 @@ public sealed class PointerInput
 
         pendingDown = false;
         pendingUp = false;
+
+        // What waited for this frame to pass now fills the next one, as far as one frame can take it.
+        while (later.TryPeek(out var next) && Fits(next.Kind))
+        {
+            later.Dequeue();
+            Apply(next.Kind, next.Position);
+        }
     }
+
+    private void Queue(EventKind kind, Vector2 position)
+    {
+        // Once anything waits, everything after it waits too, so the order is kept.
+        if (later.Count > 0 || !Fits(kind))
+        {
+            later.Enqueue(new PointerEvent(kind, position));
+            return;
+        }
+
+        Apply(kind, position);
+    }
+
+    private bool Fits(EventKind kind) => kind switch
+    {
+        EventKind.Down => !pendingDown && !pendingUp,
+        EventKind.Up => !pendingUp,
+        _ => true,
+    };
+
+    private void Apply(EventKind kind, Vector2 position)
+    {
+        pendingPosition = position;
+        switch (kind)
+        {
+            case EventKind.Down:
+                pendingDown = true;
+                pendingHeld = true;
+                pendingDownPosition = position;
+                break;
+            case EventKind.Up:
+                pendingUp = true;
+                pendingHeld = false;
+                break;
+        }
+    }
+
+    private readonly record struct PointerEvent(EventKind Kind, Vector2 Position);
 }

@@ -49,12 +49,14 @@ public sealed class AdFlowWindowTests
             var display = HouseAdRuntime.For(engine).Display;
             var ads = ServicesManager.Instance.AdManager;
             var input = new InputBridge();
+            var timed = new TimedInputQueue();
             var states = new List<IngameState>();
             IngameManager.GameStateChanged += states.Add;
 
             void Frame()
             {
-                input.Poll(engine.Input);
+                input.Poll(timed, 0);
+                timed.DeliverUpTo(0, engine.Input);
                 engine.Tick(1f / 60f);
                 Raylib.BeginDrawing();
                 renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
