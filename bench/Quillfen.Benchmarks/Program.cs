@@ -19,6 +19,13 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--start-and-memory")
+        {
+            var rounds = args.Length > 1 && int.TryParse(args[1], out var r) && r > 0 ? r : 5;
+            Host.StartAndMemory.Run(rounds, args.Length > 2 && int.TryParse(args[2], out var l) && l >= 0 ? l : rounds);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

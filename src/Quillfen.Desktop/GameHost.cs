@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 using Quillfen.Game;
 using Quillfen.Platform;
 using Raylib_cs;
@@ -60,61 +61,79 @@ internal sealed unsafe class GameHost
             return NoDisplayExitCode;
         }
 
-        if (!OpenWindow(log, replay?.FirstScreen()))
-        {
-            return 1;
-        }
+        // A replay opens the window at the size it was recorded at.
+        var screen = replay?.FirstScreen() ?? (options.Width, options.Height);
 
-        // Sound needs the window's context to exist first, and the engine needs the sound device.
-        var audio = new RaylibAudioDevice(log);
-        SceneRenderer? renderer = null;
-        var exitCode = 0;
-        var engine = new Engine(new EngineOptions
+        // Opening the window is most of a bare program's start. The fonts are rasterised and the game's world
+        // (sound output, engine, first scene) is built on workers meanwhile, so the first frame is drawn soon
+        // after the window exists, already complete. Nothing there touches the window: the scene is plain
+        // data until the renderer draws it, and sound output does not depend on the window.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeHeap.KeepLargeBlocksApart();
+        using var fonts = UiFontPreload.Start(UiLayer.FontSizeFor(screen.Width, screen.Height));
+        StartWorker("code warm-up", ThreadPriority.Normal, () => WarmCode(log, typeof(GameHost).Assembly));
+        var building = new TaskCompletionSource<(Engine Engine, RaylibAudioDevice Audio, string? First)>();
+        StartWorker("world", ThreadPriority.Normal, () =>
         {
-            Log = log,
-            Store = store,
-            Seed = options.Seed,
-            ScreenWidth = Raylib.GetRenderWidth(),
-            ScreenHeight = Raylib.GetRenderHeight(),
-            Audio = audio,
-            FrameGrabber = new RaylibFrameGrabber(),
-            Clipboard = new RaylibClipboard(),
-            DataFolder = folder,
+            try
+            {
+                building.SetResult(BuildWorld(folder, log, store, replay, screen));
+            }
+            catch (Exception e)
+            {
+                building.SetException(e);
+                return;
+            }
+
+            // The pictures made in code and the rest of the game's code, so the player's first scene change and
+            // level start pay for neither on their frames.
+            Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
+            PaintPicturesAhead(log);
+            WarmCode(log, typeof(Engine).Assembly, typeof(IngameManager).Assembly);
+            NativeHeap.Trim();
         });
+        var opened = OpenWindow(log, replay?.FirstScreen());
+        (Engine Engine, RaylibAudioDevice Audio, string? First) world;
         try
         {
-            var first = SceneSetup.Register(engine);
-            if (options.Scene is { } requested)
-            {
-                if (!engine.Scenes.IsRegistered(requested))
-                {
-                    Console.Error.WriteLine($"Quillfen: there is no scene called '{requested}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
-                    return 2;
-                }
+            world = building.Task.GetAwaiter().GetResult();
+        }
+        catch when (opened)
+        {
+            // The failure goes on as before; the window should not outlive it.
+            Raylib.CloseWindow();
+            throw;
+        }
 
-                first = requested;
+        var engine = world.Engine;
+        SceneRenderer? renderer = null;
+        var exitCode = 0;
+        try
+        {
+            if (!opened)
+            {
+                return 1;
             }
 
-            if (replay is not null)
+            if (world.First is not { } first)
             {
-                first = ReplayRunner.Start(engine, replay);
+                Console.Error.WriteLine($"Quillfen: there is no scene called '{options.Scene}'; the scenes are: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                return 2;
             }
-            else if (options.Autoplay is { } mode)
+
+            // The window may have come out another size than asked for (a scaled display, full screen).
+            var width = Raylib.GetRenderWidth();
+            var height = Raylib.GetRenderHeight();
+            if (width > 0 && height > 0 && (width != engine.Screen.Width || height != engine.Screen.Height))
             {
-                AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
+                engine.Screen.Resize(width, height);
             }
 
             renderer = new SceneRenderer(log);
-            layers.Add(new UiLayer());
+            layers.Add(new UiLayer(preload: fonts));
 
             // House ads cover everything, the UI included, so they are the last layer.
-            layers.Add(new HouseAdLayer(FontLocator.Find(bold: true)));
-            if (options.Environment is { } environment)
-            {
-                IngameManager.SetPlatformType(environment);
-            }
-
-            engine.Scenes.LoadSceneNow(first);
+            layers.Add(new HouseAdLayer(fonts));
             exitCode = Loop(engine, renderer, log);
         }
         catch (Exception) when (SaveCrashReplay())
@@ -134,11 +153,63 @@ internal sealed unsafe class GameHost
 
             // The window goes first: closing the sound output can wait on the sound server for a second or
             // more, and a player who closed the game should not watch its window linger meanwhile.
-            Raylib.CloseWindow();
-            audio.Dispose();
+            if (opened)
+            {
+                Raylib.CloseWindow();
+            }
+
+            world.Audio.Dispose();
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens the sound output and makes the engine with its scenes registered, off the window's thread. The
+    /// first scene (null when the one asked for does not exist) is loaded.
+    /// </summary>
+    private (Engine Engine, RaylibAudioDevice Audio, string? First) BuildWorld(string folder, Log log, PreferenceStore store, Replay? replay, (int Width, int Height) screen)
+    {
+        var audio = new RaylibAudioDevice(log);
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Store = store,
+            Seed = options.Seed,
+            ScreenWidth = screen.Width,
+            ScreenHeight = screen.Height,
+            Audio = audio,
+            FrameGrabber = new RaylibFrameGrabber(),
+            Clipboard = new RaylibClipboard(),
+            DataFolder = folder,
+        });
+        string? first = SceneSetup.Register(engine);
+        if (options.Scene is { } requested)
+        {
+            if (!engine.Scenes.IsRegistered(requested))
+            {
+                return (engine, audio, null);
+            }
+
+            first = requested;
+        }
+
+        if (replay is not null)
+        {
+            first = ReplayRunner.Start(engine, replay);
+        }
+        else if (options.Autoplay is { } mode)
+        {
+            AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
+        }
+
+        if (options.Environment is { } environment)
+        {
+            IngameManager.SetPlatformType(environment);
+        }
+
+        engine.Scenes.LoadSceneNow(first);
+        return (engine, audio, first);
     }
 
     // Runs inside the exception filter, before the stack unwinds and the level is torn down.
@@ -157,7 +228,6 @@ internal sealed unsafe class GameHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!GraphicsWindow.Open(flags, size?.Width ?? options.Width, size?.Height ?? options.Height, Title, log))
         {
             log.Error("the window could not be opened (is there a display?)");
@@ -201,6 +271,7 @@ internal sealed unsafe class GameHost
         var screenshotFailed = false;
         var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
+        var garbage = new GarbageBudget();
         input.Poll(timed, 0);
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
@@ -269,12 +340,9 @@ internal sealed unsafe class GameHost
 
             // Swaps the buffers, then polls the window's events once.
             Raylib.EndDrawing();
+            garbage.EndFrame();
             input.Poll(timed, clock.Elapsed.TotalSeconds);
             closeRequested |= Raylib.WindowShouldClose();
-            if (drawn == 1)
-            {
-                WarmCodeInTheBackground(engine.Log);
-            }
 
             if (drawn == 1 && options.Frames is not null)
             {
@@ -359,34 +427,39 @@ internal sealed unsafe class GameHost
         return written.IsCompletedSuccessfully && written.Result;
     }
 
+    private static void StartWorker(string name, ThreadPriority priority, Action work) =>
+        new Thread(() => work()) { IsBackground = true, Priority = priority, Name = name }.Start();
+
     /// <summary>
-    /// Paints the pictures made in code and compiles the game's code on a low-priority worker once the first
-    /// frame is up, so the player's first scene change and level start pay for neither on their frames. A
-    /// trimmed build is compiled ahead of time already and has no whole assemblies to walk: it only paints.
+    /// Compiles the methods of some assemblies ahead of their first call (the runtime compiles each the first
+    /// time it runs, which would otherwise land on the frames that first use it).
     /// </summary>
-    private static void WarmCodeInTheBackground(Log log)
+    private static void WarmCode(Log log, params Assembly[] assemblies)
     {
-        var worker = new Thread(() =>
+        try
         {
-            try
-            {
-                UiPictures.PaintAhead();
 #if !TRIMMED
-                CodeWarmer.Prepare(typeof(IngameManager).Assembly, typeof(Engine).Assembly, typeof(GameHost).Assembly);
+            CodeWarmer.Prepare(assemblies);
 #endif
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                // Only a head start is lost: the runtime compiles what it needs as it runs.
-                log.Warning($"compiling the game's code ahead failed: {e.Message}");
-            }
-        })
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "code warm-up",
-        };
-        worker.Start();
+            // Only a head start is lost: the runtime compiles what it needs as it runs.
+            log.Warning($"compiling the game's code ahead failed: {e.Message}");
+        }
+    }
+
+    private static void PaintPicturesAhead(Log log)
+    {
+        try
+        {
+            UiPictures.PaintAhead();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a head start is lost: a picture is painted when first shown.
+            log.Warning($"painting the pictures ahead failed: {e.Message}");
+        }
     }
 
     private static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();

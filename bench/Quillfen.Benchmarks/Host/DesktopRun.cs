@@ -10,31 +10,26 @@ namespace Quillfen.Benchmarks.Host;
 /// </summary>
 internal static class DesktopRun
 {
-    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(300);
 
     /// <summary>The program's assembly as the solution builds it (Release).</summary>
-    public static string Program
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "src", "Quillfen.Desktop", "bin", "Release", "net10.0", "Quillfen.dll");
-                if (File.Exists(Path.Combine(dir.FullName, "Quillfen.sln")) && File.Exists(candidate))
-                {
-                    return candidate;
-                }
-            }
+    public static string Program => Built(Path.Combine("src", "Quillfen.Desktop"), "Quillfen.dll");
 
-            throw new FileNotFoundException("build the solution in Release first: no src/Quillfen.Desktop/bin/Release/net10.0/Quillfen.dll above " + AppContext.BaseDirectory);
-        }
-    }
+    /// <summary>
+    /// The yardstick: a bare Raylib-cs program that opens the same window with sound and draws (bench/Quillfen.BareWindow).
+    /// </summary>
+    public static string BareWindow => Built(Path.Combine("bench", "Quillfen.BareWindow"), "Quillfen.BareWindow.dll");
 
     /// <summary>
     /// Runs the program to its end; returns the wall time, the time from the process start to its first drawn
     /// frame (as the program reports it), and the peak resident memory in bytes.
     /// </summary>
-    public static (TimeSpan Wall, TimeSpan FirstFrame, long PeakResident) Run(params string[] arguments)
+    public static (TimeSpan Wall, TimeSpan FirstFrame, long PeakResident) Run(params string[] arguments) => Run(Program, true, arguments);
+
+    /// <summary>The same for the bare window, which takes only --frames.</summary>
+    public static (TimeSpan Wall, TimeSpan FirstFrame, long PeakResident) RunBare(params string[] arguments) => Run(BareWindow, false, arguments);
+
+    private static (TimeSpan Wall, TimeSpan FirstFrame, long PeakResident) Run(string program, bool withDataFolder, string[] arguments)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -45,9 +40,13 @@ internal static class DesktopRun
         try
         {
             var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-            start.ArgumentList.Add(Program);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(folder);
+            start.ArgumentList.Add(program);
+            if (withDataFolder)
+            {
+                start.ArgumentList.Add("--data-dir");
+                start.ArgumentList.Add(folder);
+            }
+
             foreach (var a in arguments)
             {
                 start.ArgumentList.Add(a);
@@ -80,6 +79,20 @@ internal static class DesktopRun
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static string Built(string project, string assembly)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, project, "bin", "Release", "net10.0", assembly);
+            if (File.Exists(Path.Combine(dir.FullName, "Quillfen.sln")) && File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new FileNotFoundException($"build the solution in Release first: no {project}/bin/Release/net10.0/{assembly} above {AppContext.BaseDirectory}");
     }
 
     private static TimeSpan FirstFrame(string output)

@@ -12,7 +12,7 @@ namespace Quillfen.Desktop;
 /// </summary>
 internal sealed unsafe class HouseAdLayer : IFrameLayer
 {
-    private const int FontLoadSize = 64;
+    public const int FontLoadSize = 64;
 
     private static readonly RColor Backdrop = new(10, 8, 20, 190);
     private static readonly RColor Cream = new(255, 247, 232, 255);
@@ -27,14 +27,39 @@ internal sealed unsafe class HouseAdLayer : IFrameLayer
     private static readonly RColor White = new(255, 255, 255, 255);
     private static readonly RColor Faint = new(255, 255, 255, 130);
 
-    private readonly string? fontPath;
+    private readonly Func<(string? Path, RasterizedFont? Glyphs)> fontSource;
     private readonly HouseAdTextCache texts = new();
     private Font font;
     private bool fontLoaded;
     private bool ownsFont;
 
     /// <param name="fontPath">A TrueType font to draw with; none uses raylib's own font.</param>
-    public HouseAdLayer(string? fontPath = null) => this.fontPath = fontPath;
+    public HouseAdLayer(string? fontPath = null)
+        : this(() => (fontPath, RasterizedFont.Rasterize(fontPath, FontLoadSize, Codepoints())))
+    {
+    }
+
+    /// <param name="fonts">Fonts rasterised ahead, the ads' one taken when the first ad shows (its owner disposes it).</param>
+    public HouseAdLayer(UiFontPreload fonts)
+        : this(fonts.TakeAds)
+    {
+    }
+
+    private HouseAdLayer(Func<(string? Path, RasterizedFont? Glyphs)> fontSource) => this.fontSource = fontSource;
+
+    /// <summary>ASCII, the em dash and the multiplication sign are every glyph the ads use.</summary>
+    public static int[] Codepoints()
+    {
+        var codepoints = new int[95 + 2];
+        for (var i = 0; i < 95; i++)
+        {
+            codepoints[i] = 32 + i;
+        }
+
+        codepoints[95] = 0x2014;
+        codepoints[96] = 0xD7;
+        return codepoints;
+    }
 
     public void Draw(Engine engine)
     {
@@ -44,16 +69,21 @@ internal sealed unsafe class HouseAdLayer : IFrameLayer
             return;
         }
 
+        var strips = display.Strips;
+        var cards = display.Cards;
+        if (strips.Count == 0 && cards.Count == 0)
+        {
+            return;
+        }
+
         EnsureFont();
         var width = engine.Screen.Width;
         var height = engine.Screen.Height;
-        var strips = display.Strips;
         for (var i = 0; i < strips.Count; i++)
         {
             DrawStrip(strips[i], width, height);
         }
 
-        var cards = display.Cards;
         for (var i = 0; i < cards.Count; i++)
         {
             DrawCard(cards[i], width, height);
@@ -80,28 +110,21 @@ internal sealed unsafe class HouseAdLayer : IFrameLayer
         }
 
         fontLoaded = true;
-        if (fontPath is not null)
+        var (path, glyphs) = fontSource();
+        if (path is not null && glyphs?.Upload() is { } loaded)
         {
-            // ASCII, the em dash and the multiplication sign are every glyph the ads use.
-            var codepoints = new int[95 + 2];
-            for (var i = 0; i < 95; i++)
-            {
-                codepoints[i] = 32 + i;
-            }
-
-            codepoints[95] = 0x2014;
-            codepoints[96] = 0xD7;
-            var loaded = Raylib.LoadFontEx(fontPath, FontLoadSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            if (loaded.Texture.Mipmaps <= 1)
             {
                 Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
-                font = loaded;
-                ownsFont = true;
-                return;
             }
+
+            Raylib.SetTextureFilter(loaded.Texture, Raylib_cs.TextureFilter.Trilinear);
+            font = loaded;
+            ownsFont = true;
+            return;
         }
 
+        glyphs?.Dispose();
         font = Raylib.GetFontDefault();
         texts.AsciiOnly = true;
     }

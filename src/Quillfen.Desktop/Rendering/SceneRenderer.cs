@@ -174,6 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (frame % MeshCache.EvictEveryFrames == 0)
         {
             meshes.Evict(frame, list);
+            textures.Sweep();
         }
     }
 

@@ -32,8 +32,14 @@ internal static class FontLocator
         "/Library/Fonts/Arial.ttf",
     ];
 
+    // Asking fontconfig starts a process; the answer does not change while the game runs.
+    private static readonly Lazy<string?> Bold = new(() => Search(bold: true));
+    private static readonly Lazy<string?> Regular = new(() => Search(bold: false));
+
     /// <summary>The bold or regular sans-serif file to use, or null when none exists (raylib's own font then).</summary>
-    public static string? Find(bool bold) =>
+    public static string? Find(bool bold) => (bold ? Bold : Regular).Value;
+
+    private static string? Search(bool bold) =>
         FromFontconfig(bold ? "DejaVu Sans:bold" : "DejaVu Sans") ?? FirstExisting(bold ? BoldCandidates : RegularCandidates);
 
     internal static string? FirstExisting(IEnumerable<string> candidates)

@@ -58,24 +58,34 @@ internal sealed unsafe class UiFont : IDisposable
 
     public float BaseSize => font.BaseSize;
 
-    public static UiFont Load(string? path, int size, Action<string>? log = null)
+    public static UiFont Load(string? path, int size, Action<string>? log = null) =>
+        FromRasterized(RasterizedFont.Rasterize(path, Math.Clamp(size, MinLoadSize, MaxLoadSize), Codepoints()), path, log);
+
+    /// <summary>
+    /// Makes the font from glyphs rasterised earlier (on any thread): only the upload of the atlas is left,
+    /// which needs the window. Takes ownership of <paramref name="glyphs"/>; null (a file that could not be
+    /// read) gives raylib's built-in font, as does a missing <paramref name="path"/>.
+    /// </summary>
+    public static UiFont FromRasterized(RasterizedFont? glyphs, string? path, Action<string>? log = null)
     {
-        size = Math.Clamp(size, MinLoadSize, MaxLoadSize);
         if (path is not null)
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(loaded) && loaded.GlyphCount > 0)
+            if (glyphs?.Upload() is { } loaded)
             {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
+                if (loaded.Texture.Mipmaps <= 1)
+                {
+                    Raylib.GenTextureMipmaps(ref loaded.Texture);
+                }
+
                 Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-                return new UiFont(loaded, owned: true, path, size);
+                return new UiFont(loaded, owned: true, path, loaded.BaseSize);
             }
 
             log?.Invoke($"UI font '{path}' could not be loaded; using raylib's built-in font.");
         }
         else
         {
+            glyphs?.Dispose();
             log?.Invoke("No TrueType font found on this system; using raylib's built-in font.");
         }
 
@@ -131,7 +141,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     // Latin-1 plus the few symbols the screens use (bullet, ellipsis, euro sign, check and cross marks).
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         var list = new List<int>();
         for (var c = 32; c < 127; c++)

@@ -6,12 +6,15 @@ namespace Quillfen.Desktop;
 /// <summary>
 /// Draws every enabled canvas after the 3D scene, in the toolkit's draw order. Needs an open window: the
 /// fonts are loaded on the first draw (through fontconfig or the usual system files, falling back to
-/// raylib's own font) and sprites are uploaded the first time they are seen.
+/// raylib's own font) unless a <see cref="UiFontPreload"/> has them ready, and sprites are uploaded the first
+/// time they are seen.
 /// </summary>
 internal sealed class UiLayer : IFrameLayer
 {
     // The largest text the screens use (a title), in canvas units; fonts are rasterised for it at the window's scale.
     private const float LargestTextUnits = 112f;
+
+    private const int SweepEveryDraws = 120;
 
     private readonly UiDrawList list = new();
     private readonly UiClip clip = new();
@@ -22,9 +25,20 @@ internal sealed class UiLayer : IFrameLayer
     private UiFont? regular;
     private UiTextPainter? texts;
     private UiImagePainter? images;
+    private UiFontPreload? preload;
+    private int draws;
 
     /// <param name="findFont">Picks the font file for bold (true) or regular text; the system's by default.</param>
-    public UiLayer(Func<bool, string?>? findFont = null) => this.findFont = findFont ?? FontLocator.Find;
+    /// <param name="preload">Fonts being rasterised ahead, taken on the first draw if their size suits the window (its owner disposes it).</param>
+    public UiLayer(Func<bool, string?>? findFont = null, UiFontPreload? preload = null)
+    {
+        this.findFont = findFont ?? FontLocator.Find;
+        this.preload = preload;
+    }
+
+    /// <summary>The font size the UI wants for a window of this size, as the default canvas scales to it.</summary>
+    public static int FontSizeFor(int width, int height) =>
+        LoadSizeFor(LargestTextUnits * MathF.Min(width / Canvas.DefaultReferenceWidth, height / Canvas.DefaultReferenceHeight));
 
     /// <summary>The bold font's file, or "raylib default"; known after the first draw.</summary>
     public string? FontSource => bold?.Source;
@@ -65,6 +79,12 @@ internal sealed class UiLayer : IFrameLayer
 
         clip.Clear();
         LastDrawCount = items.Length;
+
+        // Pictures the game has dropped (a level's screenshot once its panel is gone) give back their GPU copy.
+        if (++draws % SweepEveryDraws == 0)
+        {
+            sprites.Sweep();
+        }
     }
 
     public void Dispose()
@@ -74,6 +94,7 @@ internal sealed class UiLayer : IFrameLayer
         regular?.Dispose();
         bold = null;
         regular = null;
+        preload = null;
     }
 
     private void EnsureLoaded(Engine engine, Log log)
@@ -87,12 +108,26 @@ internal sealed class UiLayer : IFrameLayer
 
         bold?.Dispose();
         regular?.Dispose();
-        var size = (int)MathF.Ceiling(wanted / 16f) * 16;
-        bold = UiFont.Load(findFont(true), size, log.Warning);
-        regular = UiFont.Load(findFont(false) ?? findFont(true), size, log.Warning);
+        var size = LoadSizeFor(wanted);
+        if (preload is { } ready && wanted <= ready.Size * 1.25f)
+        {
+            var (boldPath, boldGlyphs) = ready.TakeBold();
+            bold = UiFont.FromRasterized(boldGlyphs, boldPath, log.Warning);
+            var (regularPath, regularGlyphs) = ready.TakeRegular();
+            regular = UiFont.FromRasterized(regularGlyphs, regularPath, log.Warning);
+        }
+        else
+        {
+            bold = UiFont.Load(findFont(true), size, log.Warning);
+            regular = UiFont.Load(findFont(false) ?? findFont(true), size, log.Warning);
+        }
+
+        preload = null;
         texts = new UiTextPainter(bold, regular);
         images ??= new UiImagePainter(clip, sprites);
     }
+
+    private static int LoadSizeFor(float wanted) => (int)MathF.Ceiling(wanted / 16f) * 16;
 
     private static float WantedFontSize(Engine engine)
     {

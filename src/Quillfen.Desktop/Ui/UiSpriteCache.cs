@@ -7,15 +7,24 @@ using RTextureFilter = Raylib_cs.TextureFilter;
 
 namespace Quillfen.Desktop;
 
-/// <summary>GPU copies of the textures the UI's sprites show; each is uploaded once and again only when its pixels change.</summary>
+/// <summary>
+/// GPU copies of the textures the UI's sprites show; each is uploaded once and again only when its pixels
+/// change. Once uploaded, a picture that can be painted again lets its pixels go, and the GPU copy of a
+/// texture the game no longer holds is freed at the next <see cref="Sweep"/>.
+/// </summary>
 internal sealed unsafe class UiSpriteCache : IDisposable
 {
-    private readonly Dictionary<PTexture, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    // Made with the cache, not on the first sweep, so no frame of play allocates it.
+    private readonly Action<Entry> unload = static entry => Raylib.UnloadTexture(entry.Texture);
+
+    private readonly WeakTextureTable<Entry> textures = new();
+
+    public int Count => textures.Count;
 
     public Texture2D Get(Sprite sprite)
     {
         var source = sprite.Texture;
-        if (textures.TryGetValue(source, out var entry))
+        if (textures.TryGet(source, out var entry))
         {
             if (entry.Version != source.Version)
             {
@@ -24,7 +33,7 @@ internal sealed unsafe class UiSpriteCache : IDisposable
                     Raylib.UpdateTexture(entry.Texture, pixels);
                 }
 
-                textures[source] = entry with { Version = source.Version };
+                entry.Version = source.Version;
             }
 
             return entry.Texture;
@@ -45,19 +54,19 @@ internal sealed unsafe class UiSpriteCache : IDisposable
         }
 
         Raylib.SetTextureFilter(texture, source.Filter == PTextureFilter.Point ? RTextureFilter.Point : RTextureFilter.Bilinear);
-        textures[source] = new Entry(texture, source.Version);
+        textures.Add(source, new Entry { Texture = texture, Version = source.Version });
+        source.ReleasePixels();
         return texture;
     }
 
-    public void Dispose()
+    /// <summary>Frees the GPU copies of textures nothing holds any more; returns how many.</summary>
+    public int Sweep() => textures.Sweep(unload);
+
+    public void Dispose() => textures.Clear(unload);
+
+    private sealed class Entry
     {
-        foreach (var entry in textures.Values)
-        {
-            Raylib.UnloadTexture(entry.Texture);
-        }
-
-        textures.Clear();
+        public Texture2D Texture;
+        public int Version;
     }
-
-    private readonly record struct Entry(Texture2D Texture, int Version);
 }

@@ -103,7 +103,8 @@ public static class Environments
         for (var i = 0; i < types.Length; i++)
         {
             var type = types[i];
-            cache[(int)type] = new Lazy<Sprite>(() => new Sprite(PaintPicture(type, PictureSize)));
+            // Once the window has the picture its pixels may go: painting it again gives the same bytes.
+            cache[(int)type] = new Lazy<Sprite>(() => new Sprite(PaintPicture(type, PictureSize).WithRepaint(() => PaintPicture(type, PictureSize).Pixels)));
         }
 
         return cache;

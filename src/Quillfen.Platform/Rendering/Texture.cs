@@ -2,10 +2,16 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// A picture as RGBA bytes (8 bits a channel, rows from the top), made in code on the platform side; the host
-/// uploads it once and again only after <see cref="MarkChanged"/>.
+/// uploads it once and again only after <see cref="MarkChanged"/>. A picture painted in code can be given the
+/// way to paint it again (<see cref="CanRepaint"/>): the host then lets its pixels go once the GPU has them,
+/// and they are painted again only if they are asked for once more (another window, a check that reads them).
 /// </summary>
 public sealed class Texture
 {
+    private readonly object gate = new();
+    private byte[]? pixels;
+    private Func<byte[]>? repaint;
+
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0)
@@ -22,7 +28,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[size];
+        this.pixels = pixels ?? new byte[size];
     }
 
     public string Name { get; }
@@ -31,8 +37,40 @@ public sealed class Texture
 
     public int Height { get; }
 
-    /// <summary>Width × height × 4 bytes, RGBA, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>Width × height × 4 bytes, RGBA, row by row from the top; painted again if they were let go.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            var ready = Volatile.Read(ref pixels);
+            if (ready is not null)
+            {
+                return ready;
+            }
+
+            lock (gate)
+            {
+                if (pixels is null)
+                {
+                    var painted = repaint!();
+                    if (painted.Length != Width * Height * 4)
+                    {
+                        throw new InvalidOperationException($"Texture '{Name}' was painted again with {painted.Length} bytes, not {Width * Height * 4}.");
+                    }
+
+                    Volatile.Write(ref pixels, painted);
+                }
+
+                return pixels;
+            }
+        }
+    }
+
+    /// <summary>Whether the pixels are in memory now (false once let go, until they are asked for again).</summary>
+    public bool HasPixels => Volatile.Read(ref pixels) is not null;
+
+    /// <summary>Whether the picture can be painted again, so its pixels may be let go once uploaded.</summary>
+    public bool CanRepaint => repaint is not null;
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
 
@@ -71,6 +109,33 @@ public sealed class Texture
     }
 
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// Gives the way to paint the same pixels again (deterministically, the same every time), so the host
+    /// may let them go once uploaded. A picture changed after it is shown must not have one.
+    /// </summary>
+    public Texture WithRepaint(Func<byte[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        repaint = paint;
+        return this;
+    }
+
+    /// <summary>Lets the pixels go if the texture can paint them again; returns whether they went.</summary>
+    public bool ReleasePixels()
+    {
+        if (repaint is null)
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            pixels = null;
+        }
+
+        return true;
+    }
 
     public override string ToString() => $"{Name} {Width}×{Height}";
 

@@ -19,7 +19,10 @@ namespace Quillfen.Platform;
 /// </summary>
 public sealed class Canvas : Component
 {
-    private Vector2 referenceResolution = new(720f, 1280f);
+    public const float DefaultReferenceWidth = 720f;
+    public const float DefaultReferenceHeight = 1280f;
+
+    private Vector2 referenceResolution = new(DefaultReferenceWidth, DefaultReferenceHeight);
 
     public Vector2 ReferenceResolution
     {

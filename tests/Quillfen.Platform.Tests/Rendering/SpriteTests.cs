@@ -28,6 +28,47 @@ public sealed class SpriteTests
         Assert.NotEqual(version, tex.Version);
     }
 
+    [Fact]
+    public void A_picture_that_can_be_painted_again_lets_its_pixels_go_and_gets_the_same_ones_back()
+    {
+        var painted = 0;
+        byte[] Paint()
+        {
+            painted++;
+            return Texture.Generate("p", 3, 2, (x, y) => new Color(x / 2f, y, 0.5f, 1f)).Pixels;
+        }
+
+        var picture = new Texture("p", 3, 2, Paint()).WithRepaint(Paint);
+        var original = picture.Pixels.ToArray();
+
+        Assert.True(picture.ReleasePixels());
+        Assert.False(picture.HasPixels);
+        Assert.Equal(original, picture.Pixels);
+        Assert.Equal(2, painted);
+
+        // Painted again once, then kept until let go again.
+        _ = picture.GetPixel(2, 1);
+        Assert.Equal(2, painted);
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_painted_again_keeps_its_pixels()
+    {
+        var texture = new Texture("t", 2, 2);
+        texture.SetPixel(1, 1, new Color(1f, 0f, 0f, 1f));
+        Assert.False(texture.ReleasePixels());
+        Assert.True(texture.HasPixels);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), texture.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void A_repaint_of_the_wrong_size_is_refused_when_the_pixels_are_asked_for()
+    {
+        var texture = new Texture("t", 2, 2).WithRepaint(() => new byte[15]);
+        texture.ReleasePixels();
+        Assert.Throws<InvalidOperationException>(() => texture.Pixels);
+    }
+
     [Theory]
     [InlineData(0, 0, 5, 4)]
     [InlineData(-1, 0, 2, 2)]

@@ -51,7 +51,8 @@ internal static class SoundEffects
 
     public static short[] Button()
     {
-        var buffer = Seconds(0.07f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(0.07f));
         Synth.Play(buffer, 0, Blip, 1250f, 0.05f, 0.8f);
         Synth.Play(buffer, 0, Body, 320f, 0.03f, 0.35f);
         Synth.Play(buffer, 0, Transient, 1f, 0.006f, 0.25f, seed: 11);
@@ -60,7 +61,8 @@ internal static class SoundEffects
 
     public static short[] CollectCoin()
     {
-        var buffer = Seconds(0.45f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(0.45f));
         var first = CoinTone with { Envelope = new(0.001f, 0.05f, 0.6f, 0.01f) };
         Synth.Play(buffer, 0, first, 987.8f, 0.07f, 0.8f);
         var second = Frame(0.075f);
@@ -71,7 +73,8 @@ internal static class SoundEffects
 
     public static short[] CollectMagnet()
     {
-        var buffer = Seconds(1f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1f));
         var sweep = new Patch
         {
             Wave = Waveform.Triangle,
@@ -93,13 +96,14 @@ internal static class SoundEffects
             Synth.Play(buffer, Frame(0.02f + (0.07f * i)), ping, sparkle[i], 0.07f, 0.22f);
         }
 
-        AddEcho(buffer, new Echo(0.09f, 0.35f, 4000f, 0.3f));
+        AddEcho(scratch, buffer, new Echo(0.09f, 0.35f, 4000f, 0.3f));
         return Finish(buffer, 0.12f);
     }
 
     public static short[] PlayerFlipped()
     {
-        var buffer = Seconds(0.28f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(0.28f));
         Synth.Play(buffer, 0, Thump with { PitchEnd = 0.45f, PitchTime = 0.08f }, 130f, 0.14f, 1f);
         var whoosh = new Patch
         {
@@ -116,7 +120,8 @@ internal static class SoundEffects
 
     public static short[] PlayerBurned()
     {
-        var buffer = Seconds(1.3f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1.3f));
         var ignite = new Patch
         {
             Wave = Waveform.Noise,
@@ -146,7 +151,8 @@ internal static class SoundEffects
 
     public static short[] PlayerFreezed()
     {
-        var buffer = Seconds(1.1f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1.1f));
         Synth.Play(buffer, 0, Thump with { PitchEnd = 0.5f, PitchTime = 0.05f, Envelope = new(0.001f, 0.06f, 0f, 0.02f) }, 320f, 0.05f, 0.45f);
         Synth.Play(buffer, 0, new Patch { Wave = Waveform.Noise, HighPass = 6000f, Envelope = new(0.005f, 0.3f, 0.2f, 0.4f) }, 1f, 0.4f, 0.25f, seed: 41);
 
@@ -165,13 +171,14 @@ internal static class SoundEffects
             Synth.Play(buffer, Frame(0.4f * random.NextUnit()), tick, 1f, 0.004f, random.Range(0.2f, 0.6f), seed: 200u + (uint)i);
         }
 
-        AddEcho(buffer, new Echo(0.11f, 0.4f, 6000f, 0.35f));
+        AddEcho(scratch, buffer, new Echo(0.11f, 0.4f, 6000f, 0.35f));
         return Finish(buffer, 0.15f);
     }
 
     public static short[] PlayerExploded()
     {
-        var buffer = Seconds(0.9f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(0.9f));
         var burst = new Patch
         {
             Wave = Waveform.Noise,
@@ -212,7 +219,8 @@ internal static class SoundEffects
 
     public static short[] PlayerFalled()
     {
-        var buffer = Seconds(1.3f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1.3f));
         var whistle = new Patch
         {
             LayerWave = Waveform.Triangle,
@@ -242,7 +250,8 @@ internal static class SoundEffects
 
     public static short[] PassedLevel()
     {
-        var buffer = Seconds(1.5f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1.5f));
         var brass = new Patch
         {
             Wave = Waveform.Saw,
@@ -272,13 +281,14 @@ internal static class SoundEffects
             Synth.Play(buffer, chordAt + Frame(0.05f * i), Ping, sparkle[i], 0.16f, 0.15f);
         }
 
-        AddEcho(buffer, new Echo(0.12f, 0.25f, 3500f, 0.2f));
+        AddEcho(scratch, buffer, new Echo(0.12f, 0.25f, 3500f, 0.2f));
         return Finish(buffer, 0.2f);
     }
 
     public static short[] Rewarded()
     {
-        var buffer = Seconds(1.4f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1.4f));
         ReadOnlySpan<float> cascade = [1318.5f, 1568f, 1760f, 1975.5f, 2349.3f, 2637f, 3136f];
         var coin = CoinTone with { Envelope = new(0.001f, 0.18f, 0f, 0.03f), Gain = 0.35f };
         var random = new NoiseGenerator(71);
@@ -290,13 +300,14 @@ internal static class SoundEffects
         }
 
         Synth.Play(buffer, 0, new Patch { Wave = Waveform.Noise, HighPass = 7000f, Envelope = new(0.05f, 0.6f, 0.3f, 0.4f) }, 1f, 0.8f, 0.12f, seed: 72);
-        AddEcho(buffer, new Echo(0.085f, 0.35f, 5000f, 0.3f));
+        AddEcho(scratch, buffer, new Echo(0.085f, 0.35f, 5000f, 0.3f));
         return Finish(buffer, 0.15f);
     }
 
     public static short[] Tick()
     {
-        var buffer = Seconds(0.05f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(0.05f));
         Synth.Play(buffer, 0, new Patch { Envelope = new(0.0005f, 0.012f, 0f, 0.004f) }, 2600f, 0.012f, 0.6f);
         Synth.Play(buffer, 0, new Patch { Envelope = new(0.0005f, 0.01f, 0f, 0.004f) }, 900f, 0.01f, 0.4f);
         Synth.Play(buffer, 0, Transient with { HighPass = 4000f, Envelope = new(0.0002f, 0.003f, 0f, 0.001f) }, 1f, 0.003f, 0.4f, seed: 81);
@@ -305,7 +316,8 @@ internal static class SoundEffects
 
     public static short[] Unlock()
     {
-        var buffer = Seconds(1f);
+        using var scratch = SynthScratch.Rent();
+        var buffer = scratch.Take(Frame(1f));
         Synth.Play(buffer, 0, Transient with { HighPass = 1500f, LowPass = 6000f, Envelope = new(0.0005f, 0.01f, 0f, 0.003f) }, 1f, 0.01f, 0.6f, seed: 91);
         Synth.Play(buffer, 0, Thump with { PitchEnd = 0.5f, PitchTime = 0.03f, Envelope = new(0.001f, 0.03f, 0f, 0.01f) }, 600f, 0.03f, 0.5f);
 
@@ -317,17 +329,16 @@ internal static class SoundEffects
             Synth.Play(buffer, Frame(0.025f + (0.07f * i)), bell with { Envelope = new(0.001f, decay, 0f, 0.1f) }, chime[i], decay, 0.45f);
         }
 
-        AddEcho(buffer, new Echo(0.1f, 0.3f, 5000f, 0.25f));
+        AddEcho(scratch, buffer, new Echo(0.1f, 0.3f, 5000f, 0.25f));
         return Finish(buffer, 0.15f);
     }
 
-    private static float[] Seconds(float seconds) => new float[Frame(seconds)];
-
     private static int Frame(float seconds) => (int)(seconds * Synth.SampleRate);
 
-    private static void AddEcho(float[] buffer, Echo echo)
+    private static void AddEcho(SynthScratch scratch, Span<float> buffer, Echo echo)
     {
-        var dry = (float[])buffer.Clone();
+        var dry = scratch.Take(buffer.Length);
+        buffer.CopyTo(dry);
         echo.Process(dry, buffer, 1, wrap: false);
     }
 
@@ -335,7 +346,7 @@ internal static class SoundEffects
     /// Cuts the inaudible end (60 dB under the peak) so a clip is no longer than it sounds, though never below
     /// 50 ms, then fades the rest out and sets the level.
     /// </summary>
-    private static short[] Finish(float[] buffer, float fadeSeconds, float peak = Mastering.TargetPeak)
+    private static short[] Finish(Span<float> buffer, float fadeSeconds, float peak = Mastering.TargetPeak)
     {
         var floor = Mastering.Peak(buffer) * 1e-3f;
         var end = buffer.Length;
@@ -344,7 +355,7 @@ internal static class SoundEffects
             end--;
         }
 
-        var sounding = buffer.AsSpan(0, Math.Min(buffer.Length, Math.Max(end + Frame(0.005f), Frame(0.05f))));
+        var sounding = buffer[..Math.Min(buffer.Length, Math.Max(end + Frame(0.005f), Frame(0.05f)))];
         Mastering.FadeOut(sounding, 1, fadeSeconds);
         return Mastering.ToPeak(sounding, peak);
     }

@@ -11,7 +11,7 @@ public static class UiPictures
 {
     private static readonly Lazy<Sprite> SwipeRightSprite = new(() => new Sprite(DrawChevrons("SwipeRight", mirror: false)));
     private static readonly Lazy<Sprite> SwipeLeftSprite = new(() => new Sprite(DrawChevrons("SwipeLeft", mirror: true)));
-    private static readonly Lazy<Sprite> LoadingSprite = new(() => new Sprite(DrawLoadingBackground()));
+    private static readonly Lazy<Sprite> LoadingSprite = new(() => new Sprite(DrawLoadingBackground().WithRepaint(() => DrawLoadingBackground().Pixels)));
 
     public static Sprite SwipeRight => SwipeRightSprite.Value;
 

@@ -22,6 +22,47 @@ public sealed class GameSoundsTests
         Assert.Equal(Sounds.All.Count, Sounds.All.Select(clip => clip.Name).Distinct().Count());
     }
 
+    /// <summary>
+    /// Every sample of every clip, as the export tool writes them (16-bit little-endian, effects then loops):
+    /// a change to how the sounds are rendered (scratch memory, buffer order) must not change one of them.
+    /// A deliberate change of a sound updates the hash here, with the reason in its commit.
+    /// </summary>
+    [Fact]
+    public void Every_clip_renders_exactly_the_samples_it_always_had()
+    {
+        var fresh = new GameSounds();
+        using var sha = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        foreach (var clip in fresh.All)
+        {
+            sha.AppendData(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+        }
+
+        Assert.True(BitConverter.IsLittleEndian, "the hash is over little-endian samples");
+        Assert.Equal("10692E6FA561D8BA3D89F3EC4090FC86FD19AFA7888BD37F1B0F5C884D50987B", Convert.ToHexString(sha.GetHashAndReset()));
+    }
+
+    [Fact]
+    public void Effects_rendered_on_several_threads_at_once_come_out_as_rendered_alone()
+    {
+        // The effects share one pooled scratch block; a render that found it taken must use memory of its own.
+        var sets = Enumerable.Range(0, 4).Select(_ => new GameSounds()).ToArray();
+        Parallel.ForEach(sets, new ParallelOptions { MaxDegreeOfParallelism = 4 }, set =>
+        {
+            foreach (var clip in set.Effects)
+            {
+                clip.Prepare();
+            }
+        });
+
+        foreach (var set in sets)
+        {
+            for (var i = 0; i < set.Effects.Count; i++)
+            {
+                Assert.True(Sounds.Effects[i].Samples.AsSpan().SequenceEqual(set.Effects[i].Samples), set.Effects[i].Name);
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(AllNames))]
     public void Every_clip_is_loud_but_never_reaches_full_scale(string name)
