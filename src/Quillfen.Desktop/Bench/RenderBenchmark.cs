@@ -92,6 +92,7 @@ internal static class RenderBenchmark
                     }
 
                     renderer.DrawsSky = kind != Kind.GameWithoutSky;
+                    var processBytes = GC.GetTotalAllocatedBytes(precise: true);
                     var cpu = ProcessClock.Seconds();
                     var mainCpu = ProcessClock.ThreadSeconds();
                     var wall = Stopwatch.GetTimestamp();
@@ -105,6 +106,11 @@ internal static class RenderBenchmark
                         {
                             HostFrame(engine, renderer, kind == Kind.GameWithoutUi ? [] : layers, input, width, height, kind == Kind.Game ? census : null);
                         }
+                    }
+
+                    if (kind == Kind.Game)
+                    {
+                        census.ProcessBytes += GC.GetTotalAllocatedBytes(precise: true) - processBytes;
                     }
 
                     rounds[k, r] = new Round(
@@ -159,6 +165,7 @@ internal static class RenderBenchmark
     private static void HostFrame(Engine engine, SceneRenderer renderer, IFrameLayer[] layers, InputBridge input, int width, int height, Census? census)
     {
         var wall = Stopwatch.GetTimestamp();
+        var copies = engine.InstantiatedCount;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         // As the game's host: a step a frame here, so the frame's input all goes to it.
         input.Poll(Timed, 0);
@@ -178,7 +185,7 @@ internal static class RenderBenchmark
         engine.EndFrame();
         Raylib.EndDrawing();
         var end = GC.GetAllocatedBytesForCurrentThread();
-        census?.Add(end - bytes, Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), afterTick - bytes, afterRender - afterTick, afterLayers - afterRender);
+        census?.Add(new FrameBytes(end - bytes, afterTick - bytes, afterRender - afterTick, afterLayers - afterRender, end - afterLayers), Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), engine.InstantiatedCount != copies);
     }
 
     private static void BareFrame(BareLoop bare, int width, int height)
@@ -213,10 +220,19 @@ internal static class RenderBenchmark
         }
 
         Console.WriteLine();
-        Console.WriteLine(string.Create(c, $"  draw calls: game {renderer.DrawCallCount}, bare {bare.DrawCount}; level restarts between rounds: {restarts}"));
+        Console.WriteLine(string.Create(c, $"  draw calls: game {renderer.DrawCallCount}, bare {bare.DrawCount}; level restarts between rounds: {restarts}; the sky painted anew {renderer.SkyPaintCount} times"));
         Console.WriteLine(string.Create(c, $"  game frames: median {census.Percentile(0.5):F2} ms, 95th percentile {census.Percentile(0.95):F2} ms, longest {census.Percentile(1.0):F2} ms"));
-        Console.WriteLine(string.Create(c, $"  managed bytes on the frame thread: {census.SteadyBytes / (double)Math.Max(1, census.SteadyFrames):F2} per playing frame over {census.SteadyFrames} frames ({census.SteadyAllocatingFrames} allocated); {census.OtherBytes} B over {census.OtherFrames} frames after the run ended"));
-        Console.WriteLine(string.Create(c, $"  of the playing frames' bytes: input and engine frame {census.SteadyParts.Engine} B, renderer {census.SteadyParts.Renderer} B, UI and ad layers {census.SteadyParts.Layers} B"));
+        Console.WriteLine("  managed bytes of the game rounds' host frames on the frame thread: input, engine frame, renderer, UI and ad layers, end of frame and present");
+        Console.WriteLine(string.Create(c, $"    steady (playing, no copy made): {census.SteadyBytes / (double)Math.Max(1, census.SteadyFrames):F2} B a frame over {census.SteadyFrames} frames, {census.SteadyBytes} B in {census.SteadyAllocatingFrames} frames"));
+        var parts = census.SteadyParts;
+        Console.WriteLine(string.Create(c, $"      of which input and engine frame {parts.Engine} B, renderer {parts.Renderer} B, UI and ad layers {parts.Layers} B, end of frame {parts.EndOfFrame} B"));
+        foreach (var (frame, bytes) in census.AllocatingFrames)
+        {
+            Console.WriteLine(string.Create(c, $"      frame {frame}: {bytes.Total} B (engine {bytes.Engine}, renderer {bytes.Renderer}, layers {bytes.Layers}, end {bytes.EndOfFrame})"));
+        }
+
+        Console.WriteLine(string.Create(c, $"    a pool grew (a template copied): {census.GrewBytes} B over {census.GrewFrames} frames; the run ended: {census.OtherBytes} B over {census.OtherFrames} frames"));
+        Console.WriteLine(string.Create(c, $"  managed bytes of every thread over the game rounds (workers included): {census.ProcessBytes} B"));
     }
 
     private static string Label(Kind kind) => kind switch
@@ -241,10 +257,22 @@ internal static class RenderBenchmark
 
     private readonly record struct Round(double CpuMs, double WallMs, double MainThreadMs);
 
-    /// <summary>Managed bytes and wall time of each measured host frame; preallocated, so counting allocates nothing.</summary>
+    /// <summary>A host frame's managed bytes on the frame thread, in all and by phase.</summary>
+    private readonly record struct FrameBytes(long Total, long Engine, long Renderer, long Layers, long EndOfFrame);
+
+    /// <summary>
+    /// Managed bytes and wall time of each measured host frame, sorted as the headless census sorts them:
+    /// steady frames (playing, no copy of a template made) and the frames in which a pool grew by design or
+    /// the run ended. The first steady frames that allocate are kept by phase so the report can name them.
+    /// Preallocated, so counting allocates nothing.
+    /// </summary>
     private sealed class Census
     {
+        private const int Listed = 16;
+
         private readonly List<double> frameMs = new(8192);
+        private readonly (int Frame, FrameBytes Bytes)[] allocating = new (int, FrameBytes)[Listed];
+        private int listedCount;
 
         public long SteadyBytes { get; private set; }
 
@@ -252,32 +280,54 @@ internal static class RenderBenchmark
 
         public int SteadyAllocatingFrames { get; private set; }
 
+        public long GrewBytes { get; private set; }
+
+        public int GrewFrames { get; private set; }
+
         public long OtherBytes { get; private set; }
 
         public int OtherFrames { get; private set; }
 
-        /// <summary>Of the playing frames' bytes: the input and engine frame, the renderer, the layers (the rest is the end of the frame).</summary>
-        public (long Engine, long Renderer, long Layers) SteadyParts { get; private set; }
+        /// <summary>Bytes of every thread of the process over the measured game rounds (workers included).</summary>
+        public long ProcessBytes { get; set; }
 
-        public void Add(long bytes, double ms, bool playing, long engine, long renderer, long layers)
+        /// <summary>Of the steady frames' bytes: the engine frame, the renderer, the layers, the end of the frame.</summary>
+        public FrameBytes SteadyParts { get; private set; }
+
+        public ReadOnlySpan<(int Frame, FrameBytes Bytes)> AllocatingFrames => allocating.AsSpan(0, listedCount);
+
+        public void Add(FrameBytes bytes, double ms, bool playing, bool poolGrew)
         {
+            var frame = frameMs.Count;
             if (frameMs.Count < frameMs.Capacity)
             {
                 frameMs.Add(ms);
             }
 
-            if (playing)
+            if (!playing)
             {
-                SteadyBytes += bytes;
-                SteadyFrames++;
-                SteadyAllocatingFrames += bytes > 0 ? 1 : 0;
-                var parts = SteadyParts;
-                SteadyParts = (parts.Engine + engine, parts.Renderer + renderer, parts.Layers + layers);
+                OtherBytes += bytes.Total;
+                OtherFrames++;
+            }
+            else if (poolGrew)
+            {
+                GrewBytes += bytes.Total;
+                GrewFrames++;
             }
             else
             {
-                OtherBytes += bytes;
-                OtherFrames++;
+                SteadyBytes += bytes.Total;
+                SteadyFrames++;
+                var p = SteadyParts;
+                SteadyParts = new FrameBytes(p.Total + bytes.Total, p.Engine + bytes.Engine, p.Renderer + bytes.Renderer, p.Layers + bytes.Layers, p.EndOfFrame + bytes.EndOfFrame);
+                if (bytes.Total > 0)
+                {
+                    SteadyAllocatingFrames++;
+                    if (listedCount < Listed)
+                    {
+                        allocating[listedCount++] = (frame, bytes);
+                    }
+                }
             }
         }
 

@@ -20,12 +20,27 @@ internal sealed unsafe class MeshCache : IDisposable
 
     private const int MaxVertices = ushort.MaxValue + 1;
 
-    private readonly Dictionary<Mesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = [];
+    // Sized for every mesh a level draws; released copies are kept for the next mesh seen, so a mesh first
+    // drawn in play (a text rebuilt, a picture shown) allocates nothing.
+    private readonly Dictionary<Mesh, GpuMesh> meshes = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<GpuMesh> released = new(64);
+    private readonly List<Mesh> stale = new(64);
     private readonly HashSet<Mesh> refused = new(ReferenceEqualityComparer.Instance);
     private readonly Log log;
 
-    public MeshCache(Log log) => this.log = log;
+    // Uploads convert colours and indices through these, kept at the largest mesh's size, so a text mesh
+    // rebuilt while playing is handed over without allocating.
+    private Vector4[] colorScratch = new Vector4[1024];
+    private ushort[] indexScratch = new ushort[2048];
+
+    public MeshCache(Log log)
+    {
+        this.log = log;
+        for (var i = 0; i < 32; i++)
+        {
+            released.Push(new GpuMesh());
+        }
+    }
 
     public int Count => meshes.Count;
 
@@ -56,7 +71,8 @@ internal sealed unsafe class MeshCache : IDisposable
             return null;
         }
 
-        gpu = new GpuMesh { LastUsedFrame = frame };
+        gpu = released.TryPop(out var kept) ? kept : new GpuMesh();
+        gpu.LastUsedFrame = frame;
         Upload(mesh, gpu, instanceBuffer);
         meshes[mesh] = gpu;
         return gpu;
@@ -76,8 +92,10 @@ internal sealed unsafe class MeshCache : IDisposable
 
         foreach (var mesh in stale)
         {
-            Release(meshes[mesh]);
+            var gpu = meshes[mesh];
+            Release(gpu);
             meshes.Remove(mesh);
+            released.Push(gpu);
             list.ForgetMesh(mesh);
         }
     }
@@ -106,13 +124,13 @@ internal sealed unsafe class MeshCache : IDisposable
         Rlgl.SetVertexAttribute(ShaderSources.InstanceColorSlot, 4, Rlgl.FLOAT, false, InstanceData.Stride, offset + 64);
     }
 
-    private static uint Buffer<T>(T[] data, uint slot, int components)
+    private static uint Buffer<T>(T[] data, int length, uint slot, int components)
         where T : unmanaged
     {
         uint id;
         fixed (T* p = data)
         {
-            id = Rlgl.LoadVertexBuffer(p, data.Length * sizeof(T), false);
+            id = Rlgl.LoadVertexBuffer(p, length * sizeof(T), false);
         }
 
         Rlgl.SetVertexAttribute(slot, components, Rlgl.FLOAT, false, 0, 0);
@@ -125,31 +143,32 @@ internal sealed unsafe class MeshCache : IDisposable
         var n = mesh.Vertices.Length;
         gpu.VertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(gpu.VertexArray);
-        gpu.Positions = Buffer(mesh.Vertices, ShaderSources.PositionSlot, 3);
-        gpu.Normals = Buffer(mesh.Normals, ShaderSources.NormalSlot, 3);
+        gpu.Positions = Buffer(mesh.Vertices, n, ShaderSources.PositionSlot, 3);
+        gpu.Normals = Buffer(mesh.Normals, mesh.Normals.Length, ShaderSources.NormalSlot, 3);
 
-        var colors = new Vector4[n];
+        var colors = Scratch(ref colorScratch, n);
         for (var i = 0; i < n; i++)
         {
             var c = mesh.Colors?[i] ?? Color.White;
             colors[i] = new Vector4(c.R, c.G, c.B, c.A);
         }
 
-        gpu.Colors = Buffer(colors, ShaderSources.ColorSlot, 4);
-        gpu.TexCoords = mesh.Uvs is { } uvs ? Buffer(uvs, ShaderSources.TexCoordSlot, 2) : 0;
+        gpu.Colors = Buffer(colors, n, ShaderSources.ColorSlot, 4);
+        gpu.TexCoords = mesh.Uvs is { } uvs ? Buffer(uvs, uvs.Length, ShaderSources.TexCoordSlot, 2) : 0;
 
-        var indices = new ushort[mesh.Indices.Length];
-        for (var i = 0; i < indices.Length; i++)
+        var count = mesh.Indices.Length;
+        var indices = Scratch(ref indexScratch, count);
+        for (var i = 0; i < count; i++)
         {
             indices[i] = (ushort)mesh.Indices[i];
         }
 
         fixed (ushort* p = indices)
         {
-            gpu.Indices = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+            gpu.Indices = Rlgl.LoadVertexBufferElement(p, count * sizeof(ushort), false);
         }
 
-        gpu.IndexCount = indices.Length;
+        gpu.IndexCount = count;
 
         // The per-instance attributes step once per copy; where they read from is set for each batch.
         Rlgl.EnableVertexBuffer(instanceBuffer);
@@ -165,6 +184,16 @@ internal sealed unsafe class MeshCache : IDisposable
         Rlgl.DisableVertexBuffer();
         gpu.Version = mesh.Version;
         UploadCount++;
+    }
+
+    private static T[] Scratch<T>(ref T[] scratch, int length)
+    {
+        if (scratch.Length < length)
+        {
+            scratch = new T[Math.Max(length, scratch.Length * 2)];
+        }
+
+        return scratch;
     }
 
     private static void Release(GpuMesh gpu)

@@ -17,8 +17,9 @@ internal sealed class RenderList
     private static readonly Vector4 WhiteColor = Vector4.One;
     private static readonly Material FallbackMaterial = new("Default", Color.White);
 
-    private readonly Dictionary<Mesh, int> meshIds = new(ReferenceEqualityComparer.Instance);
-    private readonly Stack<int> freeMeshIds = [];
+    // Sized for every mesh a level draws, so a mesh first seen in play does not grow the tables.
+    private readonly Dictionary<Mesh, int> meshIds = new(256, ReferenceEqualityComparer.Instance);
+    private readonly Stack<int> freeMeshIds = new(64);
     private int highestMeshId;
     private readonly List<TrailRenderer> trails = [];
     private readonly List<SpriteRenderer> screenSprites = [];

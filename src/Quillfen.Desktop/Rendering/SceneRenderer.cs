@@ -57,6 +57,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public int MeshUploadCount => meshes.UploadCount;
 
+    /// <summary>How many frames painted the sky anew rather than copying the last one.</summary>
+    public int SkyPaintCount => sky.PaintCount;
+
     public void Draw(Engine engine, int width, int height)
     {
         ArgumentNullException.ThrowIfNull(engine);

@@ -11,7 +11,10 @@ namespace Quillfen.Desktop;
 /// under software OpenGL painting it at the screen's resolution cost as much as the rest of the frame, so
 /// the gradient, the clouds and the hazy hills are painted into a texture at a third of the resolution each
 /// way (a ninth of the pixels) and laid over the screen with a smooth filter, which their soft shapes do not
-/// show. The stars, which would blur away, are drawn at full resolution as the texture is laid.
+/// show. The stars, which would blur away, are drawn at full resolution as the texture is laid. The painted
+/// texture only changes when the sky's settings, the camera's turn, the projection or the screen's size do
+/// (in a level, when the sky turns by its next whole degree, every third frame or so), so it is painted
+/// again only then.
 /// </summary>
 internal sealed unsafe class SkyShader : IDisposable
 {
@@ -26,6 +29,7 @@ internal sealed unsafe class SkyShader : IDisposable
     private readonly uint vertexArray;
     private readonly uint vertexBuffer;
     private RenderTexture2D target;
+    private Painted painted;
 
     public SkyShader()
     {
@@ -47,13 +51,39 @@ internal sealed unsafe class SkyShader : IDisposable
 
     public bool IsReady { get; }
 
+    /// <summary>How many frames painted the texture anew; the others laid the last one again.</summary>
+    public int PaintCount { get; private set; }
+
     /// <summary>
-    /// Paints this frame's gradient, clouds and hills into the texture and readies the full-resolution
-    /// pass. Call before anything is drawn to the screen this frame, so the renderer does not leave the
-    /// screen's frame buffer in the middle of it.
+    /// Readies the full-resolution pass and paints the gradient, clouds and hills into the texture if
+    /// anything they depend on changed since they were last painted. Call before anything is drawn to the
+    /// screen this frame, so the renderer does not leave the screen's frame buffer in the middle of it.
     /// </summary>
     public void Paint(Material sky, Color top, Color horizon, Color bottom, Quaternion cameraRotation, Matrix4x4 projection, int screenWidth, int screenHeight)
     {
+        var viewRotation = ViewMath.View(Vector3.Zero, cameraRotation) * projection;
+        Matrix4x4.Invert(viewRotation, out var inverse);
+        var inverseTransposed = Matrix4x4.Transpose(inverse);
+        sharp = sky.GetFloat(SkyProperties.Stars) > 0f ? starry : plain;
+        sharp.Set(sky, top, horizon, bottom, inverseTransposed);
+
+        var wanted = new Painted(
+            top,
+            horizon,
+            bottom,
+            sky.GetFloat(SkyProperties.Rotation),
+            sky.GetFloat(SkyProperties.Clouds),
+            sky.HasColor(SkyProperties.CloudColor) ? sky.GetColor(SkyProperties.CloudColor) : Color.White,
+            sky.GetFloat(SkyProperties.Hills),
+            sky.HasColor(SkyProperties.HillColor) ? sky.GetColor(SkyProperties.HillColor) : Color.Lerp(horizon, bottom, 0.5f),
+            inverseTransposed,
+            screenWidth,
+            screenHeight);
+        if (target.Id != 0 && wanted == painted)
+        {
+            return;
+        }
+
         var width = Math.Max(1, (screenWidth + Reduction - 1) / Reduction);
         var height = Math.Max(1, (screenHeight + Reduction - 1) / Reduction);
         if (target.Id == 0 || target.Texture.Width != width || target.Texture.Height != height)
@@ -67,12 +97,6 @@ internal sealed unsafe class SkyShader : IDisposable
             Raylib.SetTextureFilter(target.Texture, Raylib_cs.TextureFilter.Bilinear);
             Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         }
-
-        var viewRotation = ViewMath.View(Vector3.Zero, cameraRotation) * projection;
-        Matrix4x4.Invert(viewRotation, out var inverse);
-        var inverseTransposed = Matrix4x4.Transpose(inverse);
-        sharp = sky.GetFloat(SkyProperties.Stars) > 0f ? starry : plain;
-        sharp.Set(sky, top, horizon, bottom, inverseTransposed);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(target.Id);
@@ -93,6 +117,8 @@ internal sealed unsafe class SkyShader : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, screenWidth, screenHeight);
+        painted = wanted;
+        PaintCount++;
     }
 
     /// <summary>Lays the painted sky over the whole screen with its stars.</summary>
@@ -123,6 +149,20 @@ internal sealed unsafe class SkyShader : IDisposable
         plain.Dispose();
         starry.Dispose();
     }
+
+    /// <summary>Everything the painted texture depends on; equal values paint the same picture.</summary>
+    private readonly record struct Painted(
+        Color Top,
+        Color Horizon,
+        Color Bottom,
+        float Rotation,
+        float Clouds,
+        Color CloudColor,
+        float Hills,
+        Color HillColor,
+        Matrix4x4 InverseViewProjection,
+        int Width,
+        int Height);
 
     /// <summary>One of the sky's two shaders and the locations of the sky's settings in it.</summary>
     private sealed class Pass : IDisposable

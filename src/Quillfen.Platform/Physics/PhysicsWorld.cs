@@ -15,9 +15,11 @@ public sealed class PhysicsWorld
     private readonly Engine engine;
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBody> bodies = [];
-    private readonly List<TriggerPair> entries = [];
-    private HashSet<long> overlapping = [];
-    private HashSet<long> current = [];
+    // Sized beyond a busy level's overlaps at once, so play does not grow them (they swap each step, so
+    // each would otherwise grow on a step of its own).
+    private readonly List<TriggerPair> entries = new(32);
+    private HashSet<long> overlapping = new(64);
+    private HashSet<long> current = new(64);
 
     // Sweep along z, the run's axis: the world is long and narrow, so few boxes share a stretch of z.
     private Proxy[] proxies = new Proxy[64];

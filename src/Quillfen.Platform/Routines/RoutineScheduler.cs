@@ -11,10 +11,14 @@ internal sealed class RoutineScheduler(Engine engine)
     // Leaves room for float rounding when a wait of 0.3 s is measured in steps of 1/60 s.
     private const double WakeTolerance = 1e-5;
 
-    private readonly List<Routine> routines = [];
+    // Sized, like the stack below, beyond a busy level's peak (under 40 routines at once), so that play
+    // does not allocate when more routines than ever before happen to run at once.
+    private const int WarmRoutines = 64;
+
+    private readonly List<Routine> routines = new(WarmRoutines * 2);
 
     // Ended routines that nobody holds a handle to, ready for the next handle-less start.
-    private readonly Stack<Routine> recycled = new();
+    private readonly Stack<Routine> recycled = Warm();
     private bool endOfFramePhase;
     private int finishedSinceCompaction;
 
@@ -200,6 +204,18 @@ internal sealed class RoutineScheduler(Engine engine)
                 r.ResumeFrame = frame + 1;
                 break;
         }
+    }
+
+    private static Stack<Routine> Warm()
+    {
+        var stack = new Stack<Routine>(WarmRoutines * 2);
+        for (var i = 0; i < WarmRoutines; i++)
+        {
+            // Blank until reused: Reuse gives it an owner and a body.
+            stack.Push(Routine.Recyclable(null!, null!));
+        }
+
+        return stack;
     }
 
     private void Compact()

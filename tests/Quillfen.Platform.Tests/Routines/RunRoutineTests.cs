@@ -53,6 +53,28 @@ public sealed class RunRoutineTests : IDisposable
     }
 
     [Fact]
+    public void Forty_routines_at_once_allocate_nothing_even_the_first_time()
+    {
+        // A busy level's peak of routines running together, reached for the first time in play.
+        var bodies = new CountingBody[40];
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            bodies[i] = new CountingBody();
+        }
+
+        runner.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var body in bodies)
+        {
+            host.RunRoutine(body.Restart(steps: 3));
+        }
+
+        runner.Step(4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, runner.Engine.RunningRoutineCount);
+    }
+
+    [Fact]
     public void A_recycled_routine_never_disturbs_a_handle_held_elsewhere()
     {
         var held = host.StartRoutine(Forever());
