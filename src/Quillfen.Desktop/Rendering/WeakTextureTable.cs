@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using PlatformTexture = Quillfen.Platform.Texture;
 
@@ -8,7 +9,8 @@ namespace Quillfen.Desktop;
 /// dropped (the screenshot of a level, say, once its panel is gone) loses its GPU copy at the next
 /// <see cref="Sweep"/>, so textures made again and again do not pile up on the GPU or in memory.
 /// </summary>
-internal sealed class WeakTextureTable<T>
+// The weak table can make values itself, so trimming must keep T's constructor; we never ask it to.
+internal sealed class WeakTextureTable<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] T>
     where T : class
 {
     private readonly ConditionalWeakTable<PlatformTexture, T> lookup = new();
@@ -16,7 +18,7 @@ internal sealed class WeakTextureTable<T>
 
     public int Count => entries.Count;
 
-    public bool TryGet(PlatformTexture texture, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T copy) =>
+    public bool TryGet(PlatformTexture texture, [MaybeNullWhen(false)] out T copy) =>
         lookup.TryGetValue(texture, out copy);
 
     public void Add(PlatformTexture texture, T copy)
