@@ -544,7 +544,15 @@ public sealed class PreferenceStore : IDisposable
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
 
-            // Bounded whatever the file claims, in case it was swapped since it was looked at.
+            // Another copy of the game may have renamed a new file over this name since it was looked at:
+            // the file opened is sized afresh, so a longer new file is read whole rather than cut short.
+            length = stream.Length;
+            if (length == 0 || length > MaxFileBytes)
+            {
+                return new LoadResult(true, length == 0 ? "is empty" : $"is {length} bytes long, more than the {MaxFileBytes} a preference file may be", null, 0, null);
+            }
+
+            // Bounded whatever the file claims, in case it grows while it is read.
             content = new byte[length];
             int read = stream.ReadAtLeast(content, content.Length, throwOnEndOfStream: false);
             if (read < content.Length)
