@@ -20,7 +20,7 @@ public static class IconFiles
         BinaryPrimitives.WriteInt32BigEndian(header[4..], size);
         header[8] = 8;
         header[9] = 6;
-        Chunk(output, "IHDR"u8, header);
+        PngEncoder.WriteChunk(output, "IHDR"u8, header);
 
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
@@ -32,8 +32,8 @@ public static class IconFiles
             }
         }
 
-        Chunk(output, "IDAT"u8, packed.ToArray());
-        Chunk(output, "IEND"u8, []);
+        PngEncoder.WriteChunk(output, "IDAT"u8, packed.ToArray());
+        PngEncoder.WriteChunk(output, "IEND"u8, []);
         return output.ToArray();
     }
 
@@ -104,16 +104,5 @@ public static class IconFiles
         {
             head[i] = (byte)type[i];
         }
-    }
-
-    private static void Chunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        output.Write(word);
-        output.Write(type);
-        output.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Append(Crc32.Compute(type), data));
-        output.Write(word);
     }
 }
