@@ -1,15 +1,20 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Quillfen.Desktop.Tests;
 
 /// <summary>
-/// parec on the monitor of the null sink "game" that .ci/run makes the default: mono 16-bit samples at
-/// 44.1 kHz, read in real time, so a test in this process can feed its device one frame per chunk heard.
+/// parec on the monitor of a null sink of this test process's own: mono 16-bit samples at 44.1 kHz, read in
+/// real time, so a test in this process can feed its device one frame per chunk heard. The sink is named to
+/// the sound library through PULSE_SINK in the native environment before raylib opens its output, so the
+/// games other test processes start (which play into the server's default sink) never mix in.
 /// </summary>
-internal sealed class MonitorRecorder : IDisposable
+internal sealed partial class MonitorRecorder : IDisposable
 {
     public const int Rate = 44100;
+
+    private static readonly Lazy<(string? Sink, string? Why)> OwnSink = new(MakeOwnSink);
 
     private readonly Process process;
     private readonly Stream output;
@@ -20,16 +25,21 @@ internal sealed class MonitorRecorder : IDisposable
         output = process.StandardOutput.BaseStream;
     }
 
-    /// <summary>Skips the calling test where there is no sink "game" to record or no parec to record it with.</summary>
+    /// <summary>
+    /// Skips the calling test where no sink of its own can be made or recorded; otherwise the sound output
+    /// raylib opens after this call plays into that sink.
+    /// </summary>
     public static void SkipWithoutNullSink()
     {
-        Skip.IfNot(ExternalTool.TryRun("pactl", ["list", "short", "sinks"])?.Contains("game", StringComparison.Ordinal) == true, "no PulseAudio null sink named 'game'");
-        Skip.IfNot(ExternalTool.TryRun("parec", ["--version"]) is not null, "parec is not installed");
+        Skip.IfNot(ExternalTool.IsInstalled("parec"), "parec is not installed");
+        var (sink, why) = OwnSink.Value;
+        Skip.If(sink is null, why ?? "no sink");
     }
 
     public static MonitorRecorder Start()
     {
-        var start = ExternalTool.Start("parec", ["-d", "game.monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate.ToString(CultureInfo.InvariantCulture)}", "--latency-msec=20"]);
+        var sink = OwnSink.Value.Sink ?? throw new InvalidOperationException("call SkipWithoutNullSink first");
+        var start = ExternalTool.Start("parec", ["-d", sink + ".monitor", "--raw", "--format=s16le", "--channels=1", $"--rate={Rate.ToString(CultureInfo.InvariantCulture)}", "--latency-msec=20"]);
         return new MonitorRecorder(Process.Start(start) ?? throw new InvalidOperationException("parec did not start"));
     }
 
@@ -51,6 +61,21 @@ internal sealed class MonitorRecorder : IDisposable
         return samples;
     }
 
+    /// <summary>
+    /// The loudest stretch of the given length: what a listener hears wherever the sound output's delay
+    /// (which grows on a busy machine) puts the sound in the recording.
+    /// </summary>
+    public static double LoudestRms(ReadOnlySpan<short> samples, int window)
+    {
+        var loudest = 0.0;
+        for (var at = 0; at + window <= samples.Length; at += window / 4)
+        {
+            loudest = Math.Max(loudest, SoundCheck.Rms(samples.Slice(at, window)));
+        }
+
+        return loudest;
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)
@@ -60,4 +85,38 @@ internal sealed class MonitorRecorder : IDisposable
 
         process.Dispose();
     }
+
+    private static (string? Sink, string? Why) MakeOwnSink()
+    {
+        if (!OperatingSystem.IsLinux() || !ExternalTool.IsInstalled("pactl"))
+        {
+            return (null, "pactl is not installed");
+        }
+
+        if (ExternalTool.TryRun("pactl", ["info"]) is null)
+        {
+            return (null, "no sound server is running (.ci/run starts PulseAudio)");
+        }
+
+        var sink = $"quillfen_tests_{Environment.ProcessId}";
+        var module = ExternalTool.TryRun("pactl", ["load-module", "module-null-sink", $"sink_name={sink}", $"sink_properties=device.description={sink}"])?.Trim();
+        if (string.IsNullOrEmpty(module))
+        {
+            return (null, "the sound server would not make a null sink");
+        }
+
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => ExternalTool.TryRun("pactl", ["unload-module", module]);
+
+        // The sound library reads PULSE_SINK from the C environment each time an output opens; the runtime's
+        // own copy of the environment is not what it sees.
+        if (SetEnv("PULSE_SINK", sink, 1) != 0)
+        {
+            return (null, "PULSE_SINK could not be set");
+        }
+
+        return (sink, null);
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
 }

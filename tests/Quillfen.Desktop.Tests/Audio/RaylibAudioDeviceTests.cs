@@ -5,9 +5,12 @@ using Quillfen.Platform;
 namespace Quillfen.Desktop.Tests.Audio;
 
 /// <summary>
-/// Plays through raylib into a PulseAudio null sink named "game" and records its monitor, so the test hears
-/// what a player would. Skipped where no such sink runs (the CI script starts one).
+/// Plays through raylib into a PulseAudio null sink of the test process's own and records its monitor, so the
+/// test hears what a player would. Skipped where no sound server runs (the CI script starts one). raylib keeps
+/// one sound output per process, so these run apart from the other tests that use raylib. Each wait before a
+/// measure leaves room for the output's delay, which grows on a busy machine.
 /// </summary>
+[Collection(RaylibWindowCollection.Name)]
 public sealed class RaylibAudioDeviceTests
 {
     private const int Rate = MonitorRecorder.Rate;
@@ -23,12 +26,12 @@ public sealed class RaylibAudioDeviceTests
 
         // Shorter than the recording, so only a seamless loop keeps it sounding the whole time.
         var voice = device.Play(new AudioPlayRequest(Tone("loop", 0.25f), "music", 0.5f, Mute: false, Loop: true, OneShot: false));
-        var heard = recorder.Record(seconds: 1.5f, clock.Tick);
+        var heard = recorder.Record(seconds: 2.5f, clock.Tick);
         Assert.True(SoundCheck.Rms(heard[^Rate..]) > 1000, $"the loop should be heard; RMS {SoundCheck.Rms(heard[^Rate..]):F0}");
 
         device.Pause(voice);
-        var paused = recorder.Record(seconds: 1f, clock.Tick);
-        Assert.True(SoundCheck.Rms(paused[(Rate / 2)..]) < 50, $"a paused loop should be silent; RMS {SoundCheck.Rms(paused[(Rate / 2)..]):F0}");
+        var paused = recorder.Record(seconds: 2f, clock.Tick);
+        Assert.True(SoundCheck.Rms(paused[^(Rate / 2)..]) < 50, $"a paused loop should be silent; RMS {SoundCheck.Rms(paused[^(Rate / 2)..]):F0}");
     }
 
     [SkippableFact]
@@ -46,8 +49,9 @@ public sealed class RaylibAudioDeviceTests
         Assert.True(SoundCheck.Rms(muted[(Rate / 2)..]) < 50, $"a muted sound should be silent; RMS {SoundCheck.Rms(muted[(Rate / 2)..]):F0}");
 
         device.Play(new AudioPlayRequest(tone, "effects", 0.8f, Mute: false, Loop: false, OneShot: true));
-        var heard = recorder.Record(seconds: 1.5f, clock.Tick);
-        Assert.True(SoundCheck.Rms(heard[^Rate..]) > 1000, $"the sound should be heard; RMS {SoundCheck.Rms(heard[^Rate..]):F0}");
+        var heard = recorder.Record(seconds: 2f, clock.Tick);
+        var loudest = MonitorRecorder.LoudestRms(heard, Rate);
+        Assert.True(loudest > 1000, $"the sound should be heard; RMS {loudest:F0}");
     }
 
     [SkippableFact]

@@ -9,7 +9,9 @@ namespace Quillfen.Desktop.Tests.Services;
 
 /// <summary>
 /// The sound service of the game on the real sound output: its music and effects are recorded from a
-/// PulseAudio null sink named "game", so the test hears what a player would. Skipped where no such sink runs.
+/// PulseAudio null sink of the test process's own, so the test hears what a player would. Skipped where no
+/// sound server runs. Each wait before a measure leaves room for the output's delay, which grows on a busy
+/// machine.
 /// raylib keeps one sound output per process, so these run apart from the other tests that use raylib.
 /// </summary>
 [Collection("raylib window")]
@@ -33,19 +35,20 @@ public sealed class ServicesAudioTests
         recorder.Record(0.5f, world.Feed);
 
         sound.PlayMusic(sound.Background_green, 0.5f);
-        var music = recorder.Record(2f, world.Feed);
+        var music = recorder.Record(2.5f, world.Feed);
         Assert.True(SoundCheck.Rms(music[^Rate..]) > 300, $"the music should be heard; RMS {SoundCheck.Rms(music[^Rate..]):F0}");
 
         sound.PauseMusic();
-        var paused = recorder.Record(1f, world.Feed);
-        Assert.True(SoundCheck.Rms(paused[(Rate / 2)..]) < 50, $"paused music should be silent; RMS {SoundCheck.Rms(paused[(Rate / 2)..]):F0}");
+        var paused = recorder.Record(2f, world.Feed);
+        Assert.True(SoundCheck.Rms(paused[^(Rate / 2)..]) < 50, $"paused music should be silent; RMS {SoundCheck.Rms(paused[^(Rate / 2)..]):F0}");
 
         sound.PlayOneSound(sound.PassedLevel);
-        var effect = recorder.Record(1f, world.Feed);
-        Assert.True(SoundCheck.Rms(effect) > 300, $"the effect should be heard; RMS {SoundCheck.Rms(effect):F0}");
+        var effect = recorder.Record(2f, world.Feed);
+        var loudest = MonitorRecorder.LoudestRms(effect, Rate / 4);
+        Assert.True(loudest > 300, $"the effect should be heard; loudest RMS {loudest:F0} over a quarter second");
 
         sound.ToggleSound();
-        recorder.Record(0.5f, world.Feed);
+        recorder.Record(1f, world.Feed);
         sound.PlayOneSound(sound.PassedLevel);
         var muted = recorder.Record(1f, world.Feed);
         Assert.True(SoundCheck.Rms(muted[(Rate / 4)..]) < 50, $"effects with the sound off should be silent; RMS {SoundCheck.Rms(muted[(Rate / 4)..]):F0}");
@@ -102,9 +105,13 @@ public sealed class ServicesAudioTests
             var heard = recorder.Record(6f, Frame);
 
             Assert.True(startedAt is not null, "the level never started its music");
-            var playing = heard.AsSpan(startedAt.Value, (endedAt ?? heard.Length) - startedAt.Value);
-            // Without swipes the character runs off a platform soon after the start; the music plays until then.
-            Assert.True(SoundCheck.Rms(playing) > 300, $"the level's music should be heard; RMS {SoundCheck.Rms(playing):F0}");
+            Assert.True(endedAt is null || endedAt > startedAt, "the music stopped as it started");
+
+            // Without swipes the character runs off a platform soon after the start and the music stops; the
+            // output's delay puts what was played later in the recording, so the loudest stretch after the start
+            // is what a listener heard.
+            var loudest = MonitorRecorder.LoudestRms(heard.AsSpan(startedAt.Value), Rate / 4);
+            Assert.True(loudest > 300, $"the level's music should be heard; loudest RMS {loudest:F0} over a quarter second");
             Assert.Equal(0, log.ErrorCount);
         }
         finally
