@@ -9,6 +9,9 @@ public sealed class InputState
 
     public Keyboard Keyboard { get; } = new();
 
+    /// <summary>The gamepad that plays (the host hands over the first one that pressed a button).</summary>
+    public Gamepad Gamepad { get; } = new();
+
     /// <summary>
     /// The pointer as an overlay drawn over the game (a full-screen ad) sees it: the player's pointer in a frame
     /// reserved with <see cref="ReserveForOverlay"/>, and no input in every other frame.
@@ -36,5 +39,6 @@ public sealed class InputState
         OverlayPointer.LatchFrom(Pointer, IsReservedForOverlay);
         Pointer.Latch(Enabled && !IsReservedForOverlay);
         Keyboard.Latch(Enabled && !IsReservedForOverlay);
+        Gamepad.Latch(Enabled && !IsReservedForOverlay);
     }
 }
