@@ -23,16 +23,17 @@ public sealed class KeyboardShortcuts : Behaviour
             return;
         }
 
-        var keys = Engine.Input.Keyboard;
+        var input = Engine.Input;
 
         // The share sheet over a screen answers Escape itself; whether it is open is taken from the end
         // of the last frame, as it may already have closed itself earlier in this one.
-        if (keys.WentDown(Key.Escape) && !shareWasOpen)
+        if (Controls.Back(input) && !shareWasOpen)
         {
             Back(ViewManager.Require());
         }
-        else if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space))
+        else if (Controls.Confirm(input) && FocusNavigator.Instance is not { IsShown: true })
         {
+            // With the focus ring shown, Enter presses the focused button instead.
             Play(ViewManager.Require());
         }
     }

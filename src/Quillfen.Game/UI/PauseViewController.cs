@@ -120,7 +120,9 @@ public sealed class PauseViewController : Behaviour
         var toggle = Controls.PauseToggle(Engine.Input);
         if (Engine.Clock.IsPaused)
         {
-            if (Engine.Paused && (toggle || Controls.Back(Engine.Input) || keys.WentDown(Key.Enter) || keys.WentDown(Key.Space)))
+            // With the focus ring shown, Enter presses the focused button (resume or home) instead.
+            var confirm = Controls.Confirm(Engine.Input) && FocusNavigator.Instance is not { IsShown: true };
+            if (Engine.Paused && (toggle || Controls.Back(Engine.Input) || confirm))
             {
                 ResumeBtn();
             }

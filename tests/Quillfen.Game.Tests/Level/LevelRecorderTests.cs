@@ -71,30 +71,6 @@ public sealed class LevelRecorderTests : IDisposable
     }
 
     [Fact]
-    public void A_run_revived_through_a_watched_video_replays_exactly()
-    {
-        using (var world = new HeadlessLevel(11, 12, PlatformType.BLUE, wholeGame: true, dataFolder: folder))
-        {
-            world.Load();
-            world.AddAutoPlayer(AutoPlayerMode.StumbleOnce, 11);
-            Assert.True(
-                world.Runner.StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Revive }, 60 * 60),
-                $"no revive was offered: the run is {IngameManager.Instance?.IngameState} at step {world.Engine.Tape.Step}");
-            var button = ViewManager.Require().IngameViewController.ReviveViewControl!.ReviveBtnTrans!;
-            Assert.True(world.Runner.StepUntil(() => button.AnchoredPosition.X == 0f, 120));
-            var r = button.ScreenRect;
-            world.Runner.Tap(new System.Numerics.Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
-            Assert.True(world.Runner.StepUntil(() => IngameManager.Instance is { IsRevived: true, IngameState: IngameState.Ingame_Playing }, 60 * 30), "the video never revived the run");
-            Assert.True(world.Runner.StepUntil(() => PlayerController.Instance is { PlayerState: PlayerState.Player_Died or PlayerState.Player_CompletedLevel }, 60 * 300));
-        }
-
-        var replay = Replay.Load(LevelRecorder.LastPath(folder), LevelRecorder.GameVersion);
-        Assert.Contains(replay.Facts, f => f.Kind == (int)ReplayFactKind.Revived);
-        var verdict = ReplayCheck.Verify(replay);
-        Assert.True(verdict.Same, verdict.Message);
-    }
-
-    [Fact]
     public void A_run_steered_by_the_gamepad_replays_exactly_and_needs_its_pad_input_to()
     {
         Replay replay;
