@@ -27,6 +27,9 @@ public sealed class FocusNavigator : Behaviour
     private const float AcrossWeight = 2f;
     private const float OffsetWeight = 0.25f;
 
+    // Frames a new panel's buttons must stand still before the focus picks its place on them.
+    private const int SettleFrames = 6;
+
     private static FocusNavigator? instance;
 
     private readonly List<Button> buttons = new(64);
@@ -38,6 +41,8 @@ public sealed class FocusNavigator : Behaviour
     // On the environment picker the focus can stand on the card in the middle, whichever button it offers.
     private bool onCard;
     private bool shown;
+    private int settledFrames;
+    private Vector3 lastSignature;
     private Vector2 lastPointer;
     private bool pointerSeen;
 
@@ -176,8 +181,17 @@ public sealed class FocusNavigator : Behaviour
 
         if (shown && (focused is null || !IsCandidate(focused)))
         {
-            // The panel changed under the focus (a press opened or closed one): it goes where the new panel starts.
-            focused = Default();
+            // The panel changed under the focus (a press opened or closed one): once its buttons have come to
+            // rest, the focus goes where the new panel starts, whichever button happened to arrive first.
+            focused = null;
+            if (Settled())
+            {
+                focused = Default();
+            }
+        }
+        else
+        {
+            settledFrames = 0;
         }
 
         events.Focused = IsShown ? focused : null;
@@ -280,11 +294,6 @@ public sealed class FocusNavigator : Behaviour
         }
 
         Collect();
-        if (candidates.Count == 0)
-        {
-            return null;
-        }
-
         var views = ViewManager.Require();
         var play = views.HomeViewController?.PlayBtnTrans;
         var endPlay = views.IngameViewController?.EndGameViewControl?.PlayBtnTrans;
@@ -297,6 +306,11 @@ public sealed class FocusNavigator : Behaviour
             {
                 return c;
             }
+        }
+
+        if (candidates.Count == 0)
+        {
+            return null;
         }
 
         // The calendar's day that can be claimed now.
@@ -322,6 +336,22 @@ public sealed class FocusNavigator : Behaviour
         }
 
         return best;
+    }
+
+    /// <summary>Whether the buttons that could take the focus have stood still for a few frames.</summary>
+    private bool Settled()
+    {
+        Collect();
+        var signature = new Vector3(candidates.Count, 0f, 0f);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i].GetDrawnScreenRect();
+            signature += new Vector3(0f, c.X + c.Width, c.Y + c.Height);
+        }
+
+        settledFrames = signature == lastSignature ? settledFrames + 1 : 0;
+        lastSignature = signature;
+        return settledFrames >= SettleFrames && candidates.Count > 0;
     }
 
     private void Collect()
