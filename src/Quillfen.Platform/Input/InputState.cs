@@ -25,6 +25,12 @@ public sealed class InputState
     public bool IsReservedForOverlay { get; private set; }
 
     /// <summary>
+    /// In a frame reserved for the overlay: Escape, or the gamepad's B or Back, went down, which closes an
+    /// overlay as its close button would, so that a player without a pointer is not shut out by it.
+    /// </summary>
+    public bool OverlayBack { get; private set; }
+
+    /// <summary>
     /// Gives the next frame's input to the overlay. It holds for one frame only, so an overlay keeps the input by
     /// asking every frame and an overlay that goes away without saying so cannot keep the game deaf.
     /// </summary>
@@ -35,8 +41,12 @@ public sealed class InputState
         IsReservedForOverlay = overlayReserved;
         overlayReserved = false;
 
-        // The overlay copies the queued pointer before the game's latch consumes it.
+        // The overlay copies the queued pointer and back keys before the game's latch consumes them.
         OverlayPointer.LatchFrom(Pointer, IsReservedForOverlay);
+        OverlayBack = IsReservedForOverlay
+            && ((Keyboard.PendingFlags((int)Key.Escape) & 1) != 0
+                || (Gamepad.PendingFlags((int)PadButton.B) & 1) != 0
+                || (Gamepad.PendingFlags((int)PadButton.Back) & 1) != 0);
         Pointer.Latch(Enabled && !IsReservedForOverlay);
         Keyboard.Latch(Enabled && !IsReservedForOverlay);
         Gamepad.Latch(Enabled && !IsReservedForOverlay);
