@@ -4,8 +4,10 @@ using Quillfen.Platform;
 namespace Quillfen.Game;
 
 /// <summary>
-/// The four trap templates. Colliders that kill sit on the trap layer; the clean-up volume switches off
-/// whatever collider it meets, so every trap's root carries a trigger that meets it first.
+/// The trap kinds, one row each, and the builders of their templates. Every place that treats trap kinds one
+/// by one (the templates, the pool's draw, the death) reads its row here. Colliders that kill sit on the trap
+/// layer; the clean-up volume switches off whatever collider it meets, so every trap's root carries a trigger
+/// that meets it first.
 /// </summary>
 public static class TrapTemplates
 {
@@ -14,13 +16,48 @@ public static class TrapTemplates
     // own collider, on a child, could meet the volume and be switched off alone.
     public const float MovingThornBodyReach = 1.5f;
 
-    public static ObstacleController[] BuildAll(Scene scene) =>
+    // In the order of the pool's draw. Landing on moving thorns shows nothing: their thorns are what the
+    // character met, not a block to shatter on.
+    private static readonly TrapDefinition[] Rows =
     [
-        BuildMovingThorns(scene),
-        BuildStaticThorns(scene),
-        BuildFire(scene),
-        BuildIce(scene),
+        new(ObstacleType.MOVING_THORN_TRAP, BuildMovingThorns, static s => s.PlayerExploded, TrapDeath.Shatter, DeathAtLanding: TrapDeath.None),
+        new(ObstacleType.STATIC_THORN_TRAP, BuildStaticThorns, static s => s.PlayerExploded, TrapDeath.Shatter, DeathAtLanding: TrapDeath.Shatter),
+        new(ObstacleType.FIRE_TRAP, BuildFire, static s => s.PlayerBurned, TrapDeath.Burn, DeathAtLanding: TrapDeath.Burn),
+        new(ObstacleType.ICE_TRAP, BuildIce, static s => s.PlayerFreezed, TrapDeath.Freeze, DeathAtLanding: TrapDeath.Freeze),
     ];
+
+    public static int Count => Rows.Length;
+
+    /// <summary>The rows in the order of the pool's draw.</summary>
+    internal static ReadOnlySpan<TrapDefinition> All => Rows;
+
+    internal static TrapDefinition At(int index) => Rows[index];
+
+    /// <summary>The trap kind's row, or none for a value that has no row.</summary>
+    internal static TrapDefinition? Find(ObstacleType type)
+    {
+        foreach (var row in Rows)
+        {
+            if (row.Type == type)
+            {
+                return row;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>One template of each kind, in row order.</summary>
+    public static ObstacleController[] BuildAll(Scene scene)
+    {
+        var templates = new ObstacleController[Rows.Length];
+        for (var i = 0; i < templates.Length; i++)
+        {
+            templates[i] = Rows[i].Build(scene);
+        }
+
+        return templates;
+    }
 
     public static ObstacleController BuildMovingThorns(Scene scene)
     {

@@ -71,7 +71,8 @@ public static class EnvironmentViewBuilder
 
     private static void BuildCard(Scene scene, Transform content, int index)
     {
-        var type = Environments.TypeAt(index);
+        var environment = Environments.At(index);
+        var type = environment.Type;
         var card = UiStyle.CreateRect(scene, "Card " + type, content, new Vector2(0f, 1f), new Vector2(CardWidth, CardHeight));
         UiStyle.AddCard(card, cornerRadius: 40f);
 
@@ -80,7 +81,7 @@ public static class EnvironmentViewBuilder
         var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, new Vector2(0.5f, 1f), new Vector2(side, side), new Vector2(0f, -PictureInset));
         frame.SceneObject.AddComponent(new Image { Sprite = picture, OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
 
-        UiStyle.CreateText(scene, "Title", card.Transform, Environments.TitleAt(index), UiStyle.LabelSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(side, 64f), new Vector2(0f, -side - PictureInset - 18f));
+        UiStyle.CreateText(scene, "Title", card.Transform, environment.Title, UiStyle.LabelSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(side, 64f), new Vector2(0f, -side - PictureInset - 18f));
 
         var item = card.SceneObject.AddComponent<EnvironmentItemController>();
         UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(CardWidth - 80f, 110f), new Vector2(0f, 30f), item.SelectBtn, UiStyle.HeadingSize);
@@ -94,7 +95,7 @@ public static class EnvironmentViewBuilder
             scene,
             "UnlockButton",
             lockView.Transform,
-            Environments.PriceAt(index).ToString(CultureInfo.InvariantCulture),
+            environment.Price.ToString(CultureInfo.InvariantCulture),
             Icon.Coin,
             UiStyle.Orange,
             new Vector2(0.5f, 0.5f),
@@ -107,6 +108,6 @@ public static class EnvironmentViewBuilder
         coin.AccentColor = UiStyle.GoldDark;
         var price = buy.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
 
-        item.SetUp(Environments.KeyAt(index), Environments.PriceAt(index), type, lockView.SceneObject, buy, price, picture);
+        item.SetUp(environment.Key, environment.Price, type, lockView.SceneObject, buy, price, picture);
     }
 }
