@@ -84,7 +84,9 @@ public sealed class PoolManagerTests
         }
 
         // Every kind turns up, and at most one copy of each was ever made: a free one of its type was there.
-        Assert.Equal(Enum.GetValues<ObstacleType>().Length, seen.Count);
+        // One row a kind, or the draw would favour a kind listed twice.
+        Assert.Equal(Enum.GetValues<ObstacleType>().Length, TrapTemplates.Count);
+        Assert.Equal(TrapTemplates.Count, seen.Count);
         Assert.Equal(seen.Count, pool.ListObstacleControl.Count);
         Assert.Equal(seen.Count, pool.ListObstacleControl.Select(t => t.ObstacleType).Distinct().Count());
     }
