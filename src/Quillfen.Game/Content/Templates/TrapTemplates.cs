@@ -61,18 +61,16 @@ public static class TrapTemplates
 
     public static ObstacleController BuildMovingThorns(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateTemplate("Moving thorn trap");
-        root.Layer = Layers.TrapBody;
-        root.AddComponent(new MeshFilter { Mesh = TrapMeshes.ThornBase });
-        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Thorn base", Color.White) });
         var reach = MovingThornBodyReach;
-        root.AddComponent(new BoxCollider
-        {
-            IsTrigger = true,
-            Center = new Vector3(0f, 0.4f, -reach * 0.5f),
-            Size = new Vector3(TrapMeshes.Width, 0.8f, TrapMeshes.Length + reach),
-        });
+        var trap = CreateTrap(
+            scene,
+            ObstacleType.MOVING_THORN_TRAP,
+            "Moving thorn trap",
+            Layers.TrapBody,
+            TrapMeshes.ThornBase,
+            new Material("Thorn base", Color.White),
+            (new Vector3(0f, 0.4f, -reach * 0.5f), new Vector3(TrapMeshes.Width, 0.8f, TrapMeshes.Length + reach)));
+        var root = trap.SceneObject;
 
         // The thorns hide inside the platform until they move out to y = 0.
         var thorns = scene.CreateObject("Thorns", root.Transform);
@@ -87,66 +85,66 @@ public static class TrapTemplates
         var collider = zone.AddComponent(new MeshCollider { IsTrigger = true, SharedMesh = TrapMeshes.MovingThorns });
         collider.Enabled = false;
 
-        var trap = root.AddComponent<ObstacleController>();
-        trap.Configure(ObstacleType.MOVING_THORN_TRAP, renderer);
         root.AddComponent<ThornMover>().Configure(thorns.Transform, [collider]);
         return trap;
     }
 
-    public static ObstacleController BuildStaticThorns(Scene scene)
-    {
-        ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateTemplate("Static thorn trap");
-        root.Layer = Layers.Trap;
-        root.AddComponent(new MeshFilter { Mesh = TrapMeshes.StaticThorns });
-        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Static thorns", Color.White) });
-        root.AddComponent(new BoxCollider
-        {
-            IsTrigger = true,
-            Center = new Vector3(0f, (TrapMeshes.BaseHeight + TrapMeshes.ThornHeight) * 0.5f, 0f),
-            Size = new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.BaseHeight + TrapMeshes.ThornHeight, TrapMeshes.Length - 0.1f),
-        });
-        var trap = root.AddComponent<ObstacleController>();
-        trap.Configure(ObstacleType.STATIC_THORN_TRAP, renderer);
-        return trap;
-    }
+    public static ObstacleController BuildStaticThorns(Scene scene) => CreateTrap(
+        scene,
+        ObstacleType.STATIC_THORN_TRAP,
+        "Static thorn trap",
+        Layers.Trap,
+        TrapMeshes.StaticThorns,
+        new Material("Static thorns", Color.White),
+        (new Vector3(0f, (TrapMeshes.BaseHeight + TrapMeshes.ThornHeight) * 0.5f, 0f),
+            new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.BaseHeight + TrapMeshes.ThornHeight, TrapMeshes.Length - 0.1f)));
 
     public static ObstacleController BuildFire(Scene scene)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateTemplate("Fire trap");
-        root.Layer = Layers.Trap;
-        root.AddComponent(new MeshFilter { Mesh = TrapMeshes.FireGrate });
-        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Fire grate", Color.White) });
-        root.AddComponent(new BoxCollider
-        {
-            IsTrigger = true,
-            Center = new Vector3(0f, TrapMeshes.FireHeight * 0.5f, 0f),
-            Size = new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.FireHeight, TrapMeshes.Length - 0.1f),
-        });
+        var trap = CreateTrap(
+            scene,
+            ObstacleType.FIRE_TRAP,
+            "Fire trap",
+            Layers.Trap,
+            TrapMeshes.FireGrate,
+            new Material("Fire grate", Color.White),
+            (new Vector3(0f, TrapMeshes.FireHeight * 0.5f, 0f), new Vector3(TrapMeshes.Width - 0.2f, TrapMeshes.FireHeight, TrapMeshes.Length - 0.1f)));
 
-        var flames = scene.CreateObject("Flames", root.Transform);
+        var flames = scene.CreateObject("Flames", trap.Transform);
         var flameMeshes = TrapMeshes.Flame;
         var filter = flames.AddComponent(new MeshFilter { Mesh = flameMeshes[0] });
         flames.AddComponent(new MeshRenderer { SharedMaterial = new Material("Flames", Color.White, MaterialKind.Unlit) });
         flames.AddComponent<MeshLooper>().Configure(filter, flameMeshes, 0.12f);
-
-        var trap = root.AddComponent<ObstacleController>();
-        trap.Configure(ObstacleType.FIRE_TRAP, renderer);
         return trap;
     }
 
-    public static ObstacleController BuildIce(Scene scene)
+    public static ObstacleController BuildIce(Scene scene) =>
+        CreateTrap(scene, ObstacleType.ICE_TRAP, "Ice trap", Layers.Trap, TrapMeshes.IceBlock, new Material("Ice", Color.White, MaterialKind.Transparent));
+
+    /// <summary>
+    /// A trap's root on <paramref name="layer"/>: its visible mesh, a trigger volume (the one given, or one that
+    /// fits the mesh), and its controller, which the character asks for the trap's kind.
+    /// </summary>
+    private static ObstacleController CreateTrap(Scene scene, ObstacleType type, string name, int layer, Mesh mesh, Material material, (Vector3 Centre, Vector3 Size)? volume = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var root = scene.CreateTemplate("Ice trap");
-        root.Layer = Layers.Trap;
-        var mesh = TrapMeshes.IceBlock;
+        var root = scene.CreateTemplate(name);
+        root.Layer = layer;
         root.AddComponent(new MeshFilter { Mesh = mesh });
-        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = new Material("Ice", Color.White, MaterialKind.Transparent) });
-        root.AddComponent(new BoxCollider { IsTrigger = true }).FitTo(mesh);
+        var renderer = root.AddComponent(new MeshRenderer { SharedMaterial = material });
+        var box = root.AddComponent(new BoxCollider { IsTrigger = true });
+        if (volume is { } given)
+        {
+            box.Center = given.Centre;
+            box.Size = given.Size;
+        }
+        else
+        {
+            box.FitTo(mesh);
+        }
+
         var trap = root.AddComponent<ObstacleController>();
-        trap.Configure(ObstacleType.ICE_TRAP, renderer);
+        trap.Configure(type, renderer);
         return trap;
     }
 }
