@@ -84,7 +84,8 @@ internal sealed class HostOptions
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
             b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
-            b.AppendLine("  --environment NAME   start levels in an environment: GREEN, BLUE, GRAY, RED or YELLOW");
+            var environments = Enum.GetNames<PlatformType>();
+            b.AppendLine($"  --environment NAME   start levels in an environment: {string.Join(", ", environments[..^1])} or {environments[^1]}");
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen:");
             foreach (var from in ScreenOpener.All.Select(o => o.From).Distinct())
             {
