@@ -41,6 +41,18 @@ public sealed class SkinViewController : Behaviour
     /// </summary>
     public SkinController? ShownSkin => currentSkinInfor is { IsAlive: true } ? currentSkinInfor : skinController?.CurrentSkinControl;
 
+    /// <summary>Registers the view for the skin scene: Back goes home like its back button.</summary>
+    internal RegisteredView Register(ViewManager views) =>
+        views.Register(new RegisteredView(this)
+        {
+            Scene = ViewManager.SkinSceneName,
+            OnShow = OnShow,
+            Back = BackBtn,
+
+            // The skin in the middle: select it when owned, else buy it.
+            Focus = () => (unlockBtn is { SceneObject.ActiveInHierarchy: true } ? unlockBtn : selectBtn)?.GetComponent<UiRect>(),
+        });
+
     public void OnShow()
     {
         var views = ViewManager.Require();

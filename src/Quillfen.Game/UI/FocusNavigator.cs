@@ -42,6 +42,7 @@ public sealed class FocusNavigator : Behaviour
     private bool onCard;
     private bool shown;
     private int settledFrames;
+    private RegisteredView? lastTop;
     private Vector3 lastSignature;
     private Vector2 lastPointer;
     private bool pointerSeen;
@@ -171,6 +172,19 @@ public sealed class FocusNavigator : Behaviour
     protected override void LateUpdate()
     {
         var events = EventSystem.Get(Engine);
+
+        // Another view came on top (a panel opened over buttons that stay in sight, or closed): the focus
+        // starts again where that view starts it.
+        var top = ViewManager.HasLiveInstance ? ViewManager.Require().Topmost : null;
+        if (top != lastTop)
+        {
+            lastTop = top;
+            if (!onCard)
+            {
+                focused = null;
+            }
+        }
+
         if (onCard)
         {
             // The card in the middle, as it slides in and as its buttons change (bought, now playable).
@@ -284,7 +298,7 @@ public sealed class FocusNavigator : Behaviour
 
     private static bool IsOpen(Component? view) => view is not null && view.SceneObject.ActiveInHierarchy;
 
-    /// <summary>Where the focus starts on a panel: its main button (play, the skin's select or buy, the day to claim), else the candidate nearest the screen's centre.</summary>
+    /// <summary>Where the focus starts on a view: the main button it registered, the picker's card in the middle, else the button nearest the screen's centre.</summary>
     private UiRect? Default()
     {
         if (OpenPicker() is { } picker)
@@ -293,33 +307,16 @@ public sealed class FocusNavigator : Behaviour
             return CardTarget(picker, picker.TargetIndex);
         }
 
+        // The view on top names its main button, once it can be pressed.
         Collect();
-        var views = ViewManager.Require();
-        var play = views.HomeViewController?.PlayBtnTrans;
-        var endPlay = views.IngameViewController?.EndGameViewControl?.PlayBtnTrans;
-        var select = views.SkinViewController?.SelectButton?.GetComponent<UiRect>();
-        var unlock = views.SkinViewController?.UnlockButton?.GetComponent<UiRect>();
-        for (var i = 0; i < candidates.Count; i++)
+        if (ViewManager.Require().Topmost?.Focus?.Invoke() is { } start && IsCandidate(start))
         {
-            var c = candidates[i];
-            if (c == play || c == endPlay || c == select || c == unlock)
-            {
-                return c;
-            }
+            return start;
         }
 
         if (candidates.Count == 0)
         {
             return null;
-        }
-
-        // The calendar's day that can be claimed now.
-        for (var i = 0; i < candidates.Count; i++)
-        {
-            if (candidates[i].SceneObject.GetComponentInParent<DailyRewardItemController>() is not null)
-            {
-                return candidates[i];
-            }
         }
 
         var centre = new Vector2(Engine.Screen.Width / 2f, Engine.Screen.Height / 2f);
