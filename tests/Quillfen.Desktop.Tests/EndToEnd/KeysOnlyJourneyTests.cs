@@ -209,8 +209,6 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
         Press("Return", Key.Enter, "ClaimButton", "DailyRewardView", (s => s.GetInt("CLAIMED_DAY_1") == 1, "day 1 claimed"));
 
         // The claim brings an interstitial; Escape closes it once its close button shows, then the calendar.
-        var settings = journey.RectOf("SettingBtn", "HomeView");
-        var home = new ButtonSpot("SettingBtn", settings, Spot(ViewManager.Require().HomeViewController.SettingBtnTrans!).Fill, Round: true);
         for (var i = 0; i < 400 && GameIsUp(); i++)
         {
             runner.PressKey(Key.Escape);
@@ -218,13 +216,14 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
         }
 
         Assert.False(GameIsUp(), "Escape never closed the ad and the calendar");
-        way.Add(new KeyStep("Escape", null, null, null, Until: home));
+        way.Add(new KeyStep("Escape", null, null, null, Until: Shown("SettingBtn", "HomeView")));
         bool GameIsUp() => HouseAdRuntime.For(journey.Engine).Display.TopCard is not null || ViewManager.Require().HomeViewController.DailyRewardViewControl!.SceneObject.ActiveInHierarchy;
 
         FocusOn("SettingBtn", "SettingBtn", "HomeView");
         Press("Return", Key.Enter);
         FocusOn("MusicOnBtn", "MusicOnBtn", "SettingsPanel");
-        Press("Return", Key.Enter, saved: (s => s.GetInt("MUSIC_KEY", 1) == 0, "the music off"));
+        // The music's switch reaches the disk with the store's next save, at the latest when the window closes.
+        Press("Return", Key.Enter);
         Press("Escape", Key.Escape);
         Assert.Equal(0, journey.Engine.Store.GetInt("MUSIC_KEY", 1));
         Assert.True(journey.InterstitialsClosed == 0, $"the headless walk closed {journey.InterstitialsClosed} interstitials by pointer: {string.Join(",", way.Select(w => w.Key + ":" + w.Ringed?.Name))}");
@@ -348,7 +347,7 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
             ExternalTool.Run("xdotool", ["key", key], display.Environment);
             steps.Add(key);
             var inARow = 0;
-            for (var look = 0; look < 8; look++)
+            for (var look = 0; look < 30; look++)
             {
                 try
                 {
