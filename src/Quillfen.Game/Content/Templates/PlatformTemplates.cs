@@ -56,7 +56,7 @@ public static class PlatformTemplates
         var text = label.AddComponent(new TextMesh
         {
             CharacterSize = NextLevelTextSize,
-            Anchor = TextAnchor.MiddleCenter,
+            Anchor = UiAlignment.MiddleCenter,
             Alignment = TextAlignment.Center,
             Color = Palette.Theme(type).Number,
         });
