@@ -165,8 +165,9 @@ internal sealed unsafe class GameHost
     }
 
     /// <summary>
-    /// Opens the sound output and makes the engine with its scenes registered, off the window's thread. The
-    /// first scene (null when the one asked for does not exist) is loaded.
+    /// Opens the sound output and makes the engine with its scenes registered, off the window's thread; the
+    /// game sets itself up from the launch options and loads its first scene (null when the one asked for
+    /// does not exist).
     /// </summary>
     private (Engine Engine, RaylibAudioDevice Audio, string? First) BuildWorld(string folder, Log log, PreferenceStore store, Replay? replay, (int Width, int Height) screen)
     {
@@ -183,33 +184,8 @@ internal sealed unsafe class GameHost
             Clipboard = new RaylibClipboard(),
             DataFolder = folder,
         });
-        string? first = SceneSetup.Register(engine);
-        if (options.Scene is { } requested)
-        {
-            if (!engine.Scenes.IsRegistered(requested))
-            {
-                return (engine, audio, null);
-            }
-
-            first = requested;
-        }
-
-        if (replay is not null)
-        {
-            first = ReplayRunner.Start(engine, replay);
-        }
-        else if (options.Autoplay is { } mode)
-        {
-            AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
-        }
-
-        if (options.Environment is { } environment)
-        {
-            IngameManager.SetPlatformType(environment);
-        }
-
-        engine.Scenes.LoadSceneNow(first);
-        return (engine, audio, first);
+        SceneSetup.Register(engine);
+        return (engine, audio, GameSetup.Start(engine, options.Launch(replay)));
     }
 
     // Runs inside the exception filter, before the stack unwinds and the level is torn down.
@@ -269,7 +245,6 @@ internal sealed unsafe class GameHost
         var drawn = 0;
         long steps = 0;
         var screenshotFailed = false;
-        var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
         var garbage = new GarbageBudget();
         input.Poll(timed, 0);
@@ -310,7 +285,6 @@ internal sealed unsafe class GameHost
             {
                 // Each step takes the input of its own share of the time since the last frame.
                 timed.DeliverUpTo(i == due - 1 ? now : previousStart + ((now - previousStart) * (i + 1) / due), engine.Input);
-                opener?.Update(engine);
                 engine.Tick(FixedFrameTime);
                 CountInput(engine.Input);
             }

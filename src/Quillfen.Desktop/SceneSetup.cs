@@ -2,17 +2,14 @@ using Quillfen.Platform;
 
 namespace Quillfen.Desktop;
 
-/// <summary>Registers the scenes the program can open and names the one it opens first.</summary>
+/// <summary>Registers the host's own scenes, the renderer checks that <c>--scene</c> can name; the game registers its own as it starts.</summary>
 internal static class SceneSetup
 {
-    public static string Register(Engine engine)
+    public static void Register(Engine engine)
     {
         DemoScene.Register(engine);
         AxesScene.Register(engine);
         BackdropScene.Register(engine);
         BenchScene.Register(engine);
-
-        // The game registers its scenes and names the first one.
-        return Quillfen.Game.GameSetup.Register(engine);
     }
 }
