@@ -58,6 +58,7 @@ internal static class RenderBenchmark
             DataFolder = folder,
         });
         SceneSetup.Register(engine);
+        GameSetup.Register(engine);
         AutoPlayer.AttachPersistent(engine, AutoPlayerMode.Skilled, options.Seed ?? 600);
         var renderer = new SceneRenderer(log);
         var bare = new BareLoop();
