@@ -58,8 +58,12 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>True while the ring is shown: Enter and Space press the focused button.</summary>
     public bool IsShown => shown && focused is not null;
 
-    /// <summary>The candidates for the focus found at the last look, for tests and tools.</summary>
-    public IReadOnlyList<UiRect> Candidates => candidates;
+    /// <summary>The buttons that could take the focus now, for tests and tools.</summary>
+    public IReadOnlyList<UiRect> FindCandidates()
+    {
+        Collect();
+        return candidates;
+    }
 
     /// <summary>
     /// The index of the candidate nearest <paramref name="from"/> in the direction given, or −1 when none lies
@@ -197,8 +201,10 @@ public sealed class FocusNavigator : Behaviour
         {
             // The panel changed under the focus (a press opened or closed one): once its buttons have come to
             // rest, the focus goes where the new panel starts, whichever button happened to arrive first.
-            focused = null;
-            if (Settled())
+            // The view's own start button is taken at once when it can be pressed, so that a key pressed
+            // just after (Enter after a carousel step) finds it.
+            focused = ViewManager.HasLiveInstance && ViewManager.Require().Topmost?.Focus?.Invoke() is { } start && IsCandidate(start) ? start : null;
+            if (focused is null && Settled())
             {
                 focused = Default();
             }

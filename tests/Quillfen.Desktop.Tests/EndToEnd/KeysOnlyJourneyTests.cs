@@ -55,7 +55,8 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
 
                 if (step.Ringed is { } ringed)
                 {
-                    WaitUntil(display, window, p => IsRinged(ringed, p), $"the focus on '{ringed.Name}'");
+                    // The button itself as well as the ring: two buttons can take turns in one place (select and buy).
+                    WaitUntil(display, window, p => ringed.IsShownIn(p) && IsRinged(ringed, p), $"the focus on '{ringed.Name}'");
                 }
 
                 if (step.Until is { } until)
@@ -171,7 +172,7 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
             for (var i = 0; i < 12 && Focused() != name; i++)
             {
                 var from = FocusNavigator.Instance!.Focused!.GetDrawnScreenRect().Center;
-                var to = FocusNavigator.Instance.Candidates.First(c => c.SceneObject.Name == name).GetDrawnScreenRect().Center;
+                var to = FocusNavigator.Instance.FindCandidates().First(c => c.SceneObject.Name == name).GetDrawnScreenRect().Center;
                 var d = to - from;
                 var (xKey, key) = MathF.Abs(d.Y) >= MathF.Abs(d.X)
                     ? d.Y < 0 ? ("Up", Key.Up) : ("Down", Key.Down)

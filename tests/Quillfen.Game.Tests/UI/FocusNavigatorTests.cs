@@ -100,7 +100,7 @@ public sealed class FocusNavigatorTests : IDisposable
 
         // On the open calendar the focus stands on the day to claim, and nothing under the panel can take it.
         Assert.Equal("ClaimButton", Focused);
-        Assert.DoesNotContain(Focus.Candidates, c => c.SceneObject.Name is "PlayBtn" or "SkinBtn");
+        Assert.DoesNotContain(Focus.FindCandidates(), c => c.SceneObject.Name is "PlayBtn" or "SkinBtn");
         world.Runner.PressKey(Key.Space);
         world.StepSeconds(1f);
         Assert.Equal(1, world.Store.GetInt("CLAIMED_DAY_1"));
@@ -221,12 +221,12 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.True(world.Engine.Paused);
         world.Runner.PressKey(Key.Down);
         Assert.NotNull(Focused);
-        var names = Focus.Candidates.Select(c => c.SceneObject.Name).ToList();
+        var names = Focus.FindCandidates().Select(c => c.SceneObject.Name).ToList();
         Assert.Equal(2, names.Count);
 
         // The other of the overlay's two buttons is home: Enter presses it rather than resuming.
         var other = names.First(n => n != Focused);
-        world.Runner.PressKey(Focus.Focused!.GetDrawnScreenRect().Center.Y < Focus.Candidates.First(c => c.SceneObject.Name == other).GetDrawnScreenRect().Center.Y ? Key.Down : Key.Up);
+        world.Runner.PressKey(Focus.Focused!.GetDrawnScreenRect().Center.Y < Focus.FindCandidates().First(c => c.SceneObject.Name == other).GetDrawnScreenRect().Center.Y ? Key.Down : Key.Up);
         Assert.Equal(other, Focused);
         world.Runner.PressKey(Key.Enter);
         world.StepUntilScene(ViewManager.HomeSceneName);
