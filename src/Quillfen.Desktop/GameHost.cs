@@ -24,14 +24,9 @@ internal sealed unsafe class GameHost
     /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
-    // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
-    private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
-
     private readonly HostOptions options;
     private readonly List<IFrameLayer> layers = [];
     private bool closeRequested;
-    private int pointerPresses;
-    private int keyPresses;
 
     public GameHost(HostOptions options) => this.options = options;
 
@@ -261,6 +256,8 @@ internal sealed unsafe class GameHost
         using var buttons = X11ButtonWatch.TryOpen(Title, log);
         var input = new InputBridge(buttons);
         var timed = new TimedInputQueue();
+        var stepInput = new LoopInput(engine, timed, options.Open is { } open ? new ScreenOpener(open) : null);
+        var frame = new HostFrame(engine, renderer, layers, stepInput);
         var timer = new FixedStepTimer(FixedFrameTime);
         var clock = Stopwatch.StartNew();
         var frameStart = 0.0;
@@ -269,7 +266,6 @@ internal sealed unsafe class GameHost
         var drawn = 0;
         long steps = 0;
         var screenshotFailed = false;
-        var opener = options.Open is { } open ? new ScreenOpener(open) : null;
         var wasFocused = Raylib.IsWindowFocused();
         var garbage = new GarbageBudget();
         input.Poll(timed, 0);
@@ -299,37 +295,15 @@ internal sealed unsafe class GameHost
 
             var now = clock.Elapsed.TotalSeconds;
             var due = options.FixedStep ? 1 : timer.StepsFor(now - frameStart);
-            var previousStart = frameStart;
+            stepInput.Span(frameStart, now);
             frameStart = now;
             if (options.Frames is { } limit)
             {
                 due = (int)Math.Min(due, limit - steps);
             }
 
-            for (var i = 0; i < due; i++)
-            {
-                // Each step takes the input of its own share of the time since the last frame.
-                timed.DeliverUpTo(i == due - 1 ? now : previousStart + ((now - previousStart) * (i + 1) / due), engine.Input);
-                opener?.Update(engine);
-                engine.Tick(FixedFrameTime);
-                CountInput(engine.Input);
-            }
-
+            frame.Draw(due, FixedFrameTime, width, height);
             steps += due;
-
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, width, height);
-            for (var i = 0; i < layers.Count; i++)
-            {
-                layers[i].Draw(engine);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            if (due > 0)
-            {
-                engine.EndFrame();
-            }
-
             drawn++;
             var lastFrame = options.Frames is { } frames && steps >= frames;
             if (lastFrame && options.ScreenshotPath is { } path)
@@ -338,8 +312,7 @@ internal sealed unsafe class GameHost
                 screenshotFailed = !CaptureScreenshot(engine, path);
             }
 
-            // Swaps the buffers, then polls the window's events once.
-            Raylib.EndDrawing();
+            frame.Present();
             garbage.EndFrame();
             input.Poll(timed, clock.Elapsed.TotalSeconds);
             closeRequested |= Raylib.WindowShouldClose();
@@ -368,7 +341,7 @@ internal sealed unsafe class GameHost
         Raylib.PollInputEvents();
         input.Poll(timed, clock.Elapsed.TotalSeconds);
         Console.WriteLine($"Quillfen: input: {input.PointerPresses} pointer presses and {input.KeyPresses} key presses taken from the window, "
-            + $"{pointerPresses} and {keyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
+            + $"{stepInput.PointerPresses} and {stepInput.KeyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
         return screenshotFailed ? ScreenshotFailedExitCode : 0;
     }
 
@@ -400,22 +373,6 @@ internal sealed unsafe class GameHost
             {
                 closeRequested = true;
                 return;
-            }
-        }
-    }
-
-    private void CountInput(InputState input)
-    {
-        if (input.Pointer.WentDown)
-        {
-            pointerPresses++;
-        }
-
-        foreach (var key in CountedKeys)
-        {
-            if (input.Keyboard.WentDown(key))
-            {
-                keyPresses++;
             }
         }
     }
@@ -471,6 +428,53 @@ internal sealed unsafe class GameHost
         {
             var image = new Raylib_cs.Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>
+    /// The input of the program's steps: each step takes the input of its own share of the time since the last
+    /// frame, the screen opener runs before it, and what each step saw is counted for the closing line.
+    /// </summary>
+    private sealed class LoopInput(Engine engine, TimedInputQueue timed, ScreenOpener? opener) : IStepInput
+    {
+        // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
+        private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
+
+        private double from;
+        private double to;
+
+        public int PointerPresses { get; private set; }
+
+        public int KeyPresses { get; private set; }
+
+        /// <summary>The time since the last frame, which this frame's steps share.</summary>
+        public void Span(double previousFrameStart, double now)
+        {
+            from = previousFrameStart;
+            to = now;
+        }
+
+        public void BeforeStep(int step, int steps)
+        {
+            timed.DeliverUpTo(step == steps - 1 ? to : from + ((to - from) * (step + 1) / steps), engine.Input);
+            opener?.Update(engine);
+        }
+
+        public void AfterStep()
+        {
+            var input = engine.Input;
+            if (input.Pointer.WentDown)
+            {
+                PointerPresses++;
+            }
+
+            foreach (var key in CountedKeys)
+            {
+                if (input.Keyboard.WentDown(key))
+                {
+                    KeyPresses++;
+                }
+            }
         }
     }
 }
