@@ -25,10 +25,16 @@ internal sealed unsafe class GameHost
     public const int ScreenshotFailedExitCode = 4;
 
     private readonly HostOptions options;
+    private readonly Action<Engine>? registerMoreScenes;
     private readonly List<IFrameLayer> layers = [];
     private bool closeRequested;
 
-    public GameHost(HostOptions options) => this.options = options;
+    /// <param name="registerMoreScenes">Registers scenes beside the game's (the check scenes of a tool).</param>
+    public GameHost(HostOptions options, Action<Engine>? registerMoreScenes = null)
+    {
+        this.options = options;
+        this.registerMoreScenes = registerMoreScenes;
+    }
 
     /// <summary>Drawn after the 3D scene in the order added; the UI adds itself here.</summary>
     public List<IFrameLayer> Layers => layers;
@@ -179,6 +185,7 @@ internal sealed unsafe class GameHost
             DataFolder = folder,
         });
         string? first = SceneSetup.Register(engine);
+        registerMoreScenes?.Invoke(engine);
         if (options.Scene is { } requested)
         {
             if (!engine.Scenes.IsRegistered(requested))

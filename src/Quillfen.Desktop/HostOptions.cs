@@ -82,7 +82,7 @@ internal sealed class HostOptions
             b.AppendLine("  --frames N           run N frames of the game (steps of 1/60 s), then exit");
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
-            b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
+            b.AppendLine("  --scene NAME         open the named scene first (Home, Loading, Ingame, Skin)");
             b.AppendLine("  --environment NAME   start levels in an environment: GREEN, BLUE, GRAY, RED or YELLOW");
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
             b.AppendLine("                       daily (from Home) or pause, revive, gameover (a lost run, revive declined),");

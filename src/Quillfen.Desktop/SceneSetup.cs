@@ -7,11 +7,6 @@ internal static class SceneSetup
 {
     public static string Register(Engine engine)
     {
-        DemoScene.Register(engine);
-        AxesScene.Register(engine);
-        BackdropScene.Register(engine);
-        BenchScene.Register(engine);
-
         // The game registers its scenes and names the first one.
         return Quillfen.Game.GameSetup.Register(engine);
     }

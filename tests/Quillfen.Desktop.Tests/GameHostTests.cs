@@ -1,3 +1,5 @@
+using Quillfen.DemoScenes;
+
 namespace Quillfen.Desktop.Tests;
 
 /// <summary>The real program in a real window: it runs, draws, saves a screenshot and exits cleanly.</summary>
@@ -75,7 +77,7 @@ public sealed class GameHostTests : IDisposable
         Skip.If(noDisplay is not null, noDisplay);
         var shot = Path.Combine(folder, "axes.png");
 
-        var result = DesktopProgram.Run(folder, "--scene", "Axes", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
+        var result = DesktopProgram.RunDemoScenes(folder, "--scene", "Axes", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
         var png = TestPng.Load(shot);
@@ -94,7 +96,7 @@ public sealed class GameHostTests : IDisposable
         Skip.If(noDisplay is not null, noDisplay);
         var shot = Path.Combine(folder, "backdrop.png");
 
-        var result = DesktopProgram.Run(folder, "--scene", "Backdrop", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
+        var result = DesktopProgram.RunDemoScenes(folder, "--scene", "Backdrop", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
         var png = TestPng.Load(shot);
