@@ -7,9 +7,9 @@ using Raylib_cs;
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// The window and the frame loop. Each frame: poll input into the engine, step the engine's frame, draw the
-/// 3D scene and the layers over it, run the end-of-frame work (screenshots read the finished picture
-/// here), then present. Closing the window saves the preference store.
+/// The window and the frame loop. Each frame: poll the window, step the engine's frame, draw the 3D scene and
+/// the layers over it with the end-of-frame work (screenshots read the finished picture here), then
+/// present (<see cref="HostFrame"/>). Closing the window saves the preference store.
 /// </summary>
 internal sealed unsafe class GameHost
 {
@@ -273,33 +273,13 @@ internal sealed unsafe class GameHost
         var drawn = 0;
         long steps = 0;
         var screenshotFailed = false;
-        var wasFocused = Raylib.IsWindowFocused();
+        bool wasFocused = Raylib.IsWindowFocused();
         var garbage = new GarbageBudget();
         input.Poll(timed, 0);
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
-            // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
-            var focused = Raylib.IsWindowFocused();
-            if (wasFocused && !focused)
-            {
-                engine.RequestPause();
-            }
-
-            wasFocused = focused;
-            if (input.TakeFullscreenRequests() % 2 == 1)
-            {
-                ToggleFullscreen();
-            }
-
-            var width = Raylib.GetRenderWidth();
-            var height = Raylib.GetRenderHeight();
-            // A minimised window has no surface; the game keeps the size it last had.
-            // A replay sizes the game's screen as it was recorded, whatever the window does.
-            if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
-            {
-                engine.Screen.Resize(width, height);
-            }
-
+            // Poll: the window's state, and the steps that the time since the last frame owes.
+            var (width, height) = PollWindow(engine, input, ref wasFocused);
             var now = clock.Elapsed.TotalSeconds;
             var due = options.FixedStep ? 1 : timer.StepsFor(now - frameStart);
             stepInput.Span(frameStart, now);
@@ -309,8 +289,12 @@ internal sealed unsafe class GameHost
                 due = (int)Math.Min(due, limit - steps);
             }
 
-            frame.Draw(due, FixedFrameTime, width, height);
+            // Step: the game's logic, each step with its share of the input.
+            frame.Step(due, FixedFrameTime);
             steps += due;
+
+            // Draw: the latest step as it stands, and the end of the frame.
+            frame.Draw(width, height);
             drawn++;
             var lastFrame = options.Frames is { } frames && steps >= frames;
             if (lastFrame && options.ScreenshotPath is { } path)
@@ -319,6 +303,7 @@ internal sealed unsafe class GameHost
                 screenshotFailed = !CaptureScreenshot(engine, path);
             }
 
+            // Present: the swap polls the window's events once; what came meanwhile is queued for the next steps.
             frame.Present();
             garbage.EndFrame();
             input.Poll(timed, clock.Elapsed.TotalSeconds);
@@ -350,6 +335,34 @@ internal sealed unsafe class GameHost
         Console.WriteLine($"Quillfen: input: {input.PointerPresses} pointer presses and {input.KeyPresses} key presses taken from the window, "
             + $"{stepInput.PointerPresses} and {stepInput.KeyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
         return screenshotFailed ? ScreenshotFailedExitCode : 0;
+    }
+
+    /// <summary>Reads the window's focus, full-screen requests and size into the game; returns the size to draw at.</summary>
+    private static (int Width, int Height) PollWindow(Engine engine, InputBridge input, ref bool wasFocused)
+    {
+        // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
+        bool focused = Raylib.IsWindowFocused();
+        if (wasFocused && !focused)
+        {
+            engine.RequestPause();
+        }
+
+        wasFocused = focused;
+        if (input.TakeFullscreenRequests() % 2 == 1)
+        {
+            ToggleFullscreen();
+        }
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        // A minimised window has no surface; the game keeps the size it last had.
+        // A replay sizes the game's screen as it was recorded, whatever the window does.
+        if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
+        {
+            engine.Screen.Resize(width, height);
+        }
+
+        return (width, height);
     }
 
     private void WaitPolling(TimedInputQueue timed, InputBridge input, Stopwatch clock, double until)

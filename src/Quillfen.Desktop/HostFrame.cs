@@ -4,14 +4,16 @@ using Raylib_cs;
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// One frame as the host makes it, in this order: the engine's steps owed (each with its input), the 3D
-/// scene, the layers over it in their order (the UI, then what covers it), the end of the frame (its routines read the finished
-/// picture, so the batch is flushed first), and the present. <see cref="Draw"/> stops before the present,
-/// so a host can read the picture still in the back buffer (a screenshot) before <see cref="Present"/>
-/// swaps it away. The program's loop, the render benchmark and the window tests all run this one frame.
+/// One frame as the host makes it, in three calls: <see cref="Step"/> runs the engine's steps owed (each
+/// with its input); <see cref="Draw"/> draws the 3D scene and the layers over it in their order (the UI,
+/// then what covers it), flushes the batch and runs the end of the frame, whose routines read the finished
+/// picture; <see cref="Present"/> swaps it onto the screen. Between the last two a host can read the picture
+/// still in the back buffer (a screenshot). The program's loop, the render benchmark and the window tests
+/// all run this one frame.
 /// </summary>
 internal sealed class HostFrame(Engine engine, SceneRenderer renderer, IReadOnlyList<IFrameLayer> layers, IStepInput? input = null)
 {
+    private int steppedSinceDraw;
     private long startBytes;
     private long steppedBytes;
     private long renderedBytes;
@@ -29,9 +31,8 @@ internal sealed class HostFrame(Engine engine, SceneRenderer renderer, IReadOnly
     /// <summary>The managed bytes of the last presented frame by phase, when <see cref="CountsBytes"/> is on.</summary>
     public HostFrameBytes Bytes { get; private set; }
 
-    /// <summary>Steps the engine and draws the frame, up to but not including the present.</summary>
-    /// <param name="steps">Steps owed this frame; with none the picture is drawn again and no end of frame runs.</param>
-    public void Draw(int steps, float stepSeconds, int width, int height)
+    /// <summary>Runs the steps owed this frame; with none, the next draw shows the last step again and runs no end of frame.</summary>
+    public void Step(int steps, float stepSeconds)
     {
         startBytes = Count();
         for (var i = 0; i < steps; i++)
@@ -41,7 +42,13 @@ internal sealed class HostFrame(Engine engine, SceneRenderer renderer, IReadOnly
             input?.AfterStep();
         }
 
+        steppedSinceDraw += steps;
         steppedBytes = Count();
+    }
+
+    /// <summary>Draws the frame and runs its end, up to but not including the present.</summary>
+    public void Draw(int width, int height)
+    {
         Raylib.BeginDrawing();
         renderer.Draw(engine, width, height);
         renderedBytes = Count();
@@ -55,10 +62,12 @@ internal sealed class HostFrame(Engine engine, SceneRenderer renderer, IReadOnly
 
         layeredBytes = Count();
         Rlgl.DrawRenderBatchActive();
-        if (steps > 0)
+        if (steppedSinceDraw > 0)
         {
             engine.EndFrame();
         }
+
+        steppedSinceDraw = 0;
     }
 
     /// <summary>Swaps the buffers, then polls the window's events once.</summary>
@@ -75,7 +84,8 @@ internal sealed class HostFrame(Engine engine, SceneRenderer renderer, IReadOnly
     /// <summary>A whole frame of one step at the window's size.</summary>
     public void Run(float stepSeconds = GameHost.FixedFrameTime)
     {
-        Draw(1, stepSeconds, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Step(1, stepSeconds);
+        Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Present();
     }
 

@@ -168,7 +168,8 @@ internal static class RenderBenchmark
         var copies = engine.InstantiatedCount;
 
         // As the game's host: a step a frame here, so the frame's input all goes to it.
-        frame.Draw(1, GameHost.FixedFrameTime, width, height);
+        frame.Step(1, GameHost.FixedFrameTime);
+        frame.Draw(width, height);
         frame.Present();
         census?.Add(frame.Bytes, Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), engine.InstantiatedCount != copies);
     }

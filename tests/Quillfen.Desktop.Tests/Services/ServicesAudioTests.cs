@@ -85,7 +85,8 @@ public sealed class ServicesAudioTests
             void Frame(int samples)
             {
                 recorded += samples;
-                hostFrame.Draw(1, samples / (float)Rate, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                hostFrame.Step(1, samples / (float)Rate);
+                hostFrame.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 if (sound.MusicSource.IsPlaying)
                 {
                     startedAt ??= recorded;

@@ -133,7 +133,8 @@ public sealed class ServicesWindowTests
             var hostFrame = new HostFrame(engine, renderer, [ui]);
             void Frame(bool capture = false)
             {
-                hostFrame.Draw(1, GameHost.FixedFrameTime, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                hostFrame.Step(1, GameHost.FixedFrameTime);
+                hostFrame.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 if (capture)
                 {
                     // Read before the buffers are swapped, as the screenshot routine does.
