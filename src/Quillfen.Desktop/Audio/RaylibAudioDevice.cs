@@ -63,35 +63,9 @@ internal sealed unsafe class RaylibAudioDevice : VoiceTableAudioDevice, IAudioDe
         }
     }
 
-    protected override void OnPaused(in VoiceEntry voice)
-    {
-        if (outputs.TryGetValue(voice.Voice.Id, out var output))
-        {
-            if (output.IsMusic)
-            {
-                Raylib.PauseAudioStream(output.Stream);
-            }
-            else
-            {
-                Raylib.PauseSound(output.Sound);
-            }
-        }
-    }
+    protected override void OnPaused(in VoiceEntry voice) => Hold(voice, paused: true);
 
-    protected override void OnResumed(in VoiceEntry voice)
-    {
-        if (outputs.TryGetValue(voice.Voice.Id, out var output))
-        {
-            if (output.IsMusic)
-            {
-                Raylib.ResumeAudioStream(output.Stream);
-            }
-            else
-            {
-                Raylib.ResumeSound(output.Sound);
-            }
-        }
-    }
+    protected override void OnResumed(in VoiceEntry voice) => Hold(voice, paused: false);
 
     protected override void OnStopped(in VoiceEntry voice) => Release(voice.Voice.Id, stop: true);
 
@@ -250,6 +224,22 @@ internal sealed unsafe class RaylibAudioDevice : VoiceTableAudioDevice, IAudioDe
         else
         {
             Raylib.SetSoundVolume(output.Sound, volume);
+        }
+    }
+
+    private void Hold(in VoiceEntry voice, bool paused)
+    {
+        if (!outputs.TryGetValue(voice.Voice.Id, out var output))
+        {
+            return;
+        }
+
+        switch ((output.IsMusic, paused))
+        {
+            case (true, true): Raylib.PauseAudioStream(output.Stream); break;
+            case (true, false): Raylib.ResumeAudioStream(output.Stream); break;
+            case (false, true): Raylib.PauseSound(output.Sound); break;
+            case (false, false): Raylib.ResumeSound(output.Sound); break;
         }
     }
 
