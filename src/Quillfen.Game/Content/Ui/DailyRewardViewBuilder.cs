@@ -38,15 +38,15 @@ public static class DailyRewardViewBuilder
         var dimmer = UiStyle.CreateDim(scene, "BlackPanel", root.Transform).SceneObject;
         dimmer.SetActive(false);
 
-        var panel = UiStyle.CreateRect(scene, "Panel", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(PanelWidth, PanelHeight), new Vector2(700f, PanelY));
+        var panel = UiStyle.CreateRect(scene, "Panel", root.Transform, UiPlacement.Centre.Sized(PanelWidth, PanelHeight).At(700f, PanelY));
         UiStyle.AddCard(panel, cornerRadius: 44f);
 
-        var header = UiStyle.CreateRect(scene, "Header", panel.Transform, new Vector2(0.5f, 1f), new Vector2(PanelWidth, 130f));
+        var header = UiStyle.CreateRect(scene, "Header", panel.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(PanelWidth, 130f));
         header.SceneObject.AddComponent(new Image { Color = UiStyle.Purple, Shape = ImageShape.RoundedRectangle, CornerRadius = 44f, RaycastTarget = false });
-        var gift = UiStyle.CreateIcon(scene, "Gift", header.Transform, Icon.Gift, 84f, UiStyle.TextOnColour, new Vector2(70f, 0f), new Vector2(0f, 0.5f));
+        var gift = UiStyle.CreateIcon(scene, "Gift", header.Transform, Icon.Gift, UiStyle.TextOnColour, UiPlacement.Anchored(0f, 0.5f).Pivoted(0.5f, 0.5f).Sized(84f).At(70f, 0f));
         gift.AccentColor = UiStyle.Gold;
-        UiStyle.Emphasise(UiStyle.CreateText(scene, "Title", header.Transform, "DAILY REWARD", UiStyle.HeadingSize * 0.8f, UiStyle.TextOnColour, new Vector2(0.5f, 0.5f), new Vector2(380f, 80f), new Vector2(-10f, 0f)), outline: 3f);
-        UiStyle.CreateRoundButton(scene, "CloseButton", panel.Transform, Icon.Close, UiStyle.Red, new Vector2(1f, 1f), new Vector2(18f, 18f), view.CloseBtn, 84f);
+        UiStyle.Emphasise(UiStyle.CreateText(scene, "Title", header.Transform, "DAILY REWARD", UiStyle.HeadingSize * 0.8f, UiStyle.TextOnColour, UiPlacement.Centre.Sized(380f, 80f).At(-10f, 0f)), outline: 3f);
+        UiStyle.CreateRoundButton(scene, "CloseButton", panel.Transform, Icon.Close, UiStyle.Red, UiPlacement.Anchored(1f, 1f).Sized(84f).At(18f, 18f), view.CloseBtn);
 
         var cards = new DailyRewardItemController[DailyRewards.DayCount];
         var claims = new Button[6];
@@ -69,18 +69,18 @@ public static class DailyRewardViewBuilder
         }
 
         var infoTop = GridTop - (2 * (CellHeight + CellGap)) - 180f - 10f;
-        var next = UiStyle.CreateRect(scene, "NextReward", panel.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 64f), new Vector2(0f, infoTop));
-        UiStyle.CreateText(scene, "Label", next.Transform, "NEXT REWARD", UiStyle.BodySize, UiStyle.InkSoft, new Vector2(0f, 0.5f), new Vector2(320f, 56f), Vector2.Zero, UiAlignment.MiddleLeft);
-        var nextCoin = UiStyle.CreateIcon(scene, "Coin", next.Transform, Icon.Coin, 56f, UiStyle.Gold, new Vector2(-165f, 0f), new Vector2(1f, 0.5f));
+        var next = UiStyle.CreateRect(scene, "NextReward", panel.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(RowWidth, 64f).At(0f, infoTop));
+        UiStyle.CreateText(scene, "Label", next.Transform, "NEXT REWARD", UiStyle.BodySize, UiStyle.InkSoft, UiPlacement.Anchored(0f, 0.5f).Sized(320f, 56f), UiAlignment.MiddleLeft);
+        var nextCoin = UiStyle.CreateIcon(scene, "Coin", next.Transform, Icon.Coin, UiStyle.Gold, UiPlacement.Anchored(1f, 0.5f).Pivoted(0.5f, 0.5f).Sized(56f).At(-165f, 0f));
         nextCoin.AccentColor = UiStyle.GoldDark;
-        var nextCoins = UiStyle.CreateText(scene, "Coins", next.Transform, "0", UiStyle.LabelSize, UiStyle.Ink, new Vector2(1f, 0.5f), new Vector2(125f, 56f), Vector2.Zero, UiAlignment.MiddleLeft);
+        var nextCoins = UiStyle.CreateText(scene, "Coins", next.Transform, "0", UiStyle.LabelSize, UiStyle.Ink, UiPlacement.Anchored(1f, 0.5f).Sized(125f, 56f), UiAlignment.MiddleLeft);
 
-        var clockRow = UiStyle.CreateRect(scene, "Clock", panel.Transform, new Vector2(0.5f, 1f), new Vector2(RowWidth, 64f), new Vector2(0f, infoTop - 68f));
-        UiStyle.CreateText(scene, "Label", clockRow.Transform, "NEXT DAY IN", UiStyle.BodySize, UiStyle.InkSoft, new Vector2(0f, 0.5f), new Vector2(320f, 56f), Vector2.Zero, UiAlignment.MiddleLeft);
-        var clock = UiStyle.CreateText(scene, "Time", clockRow.Transform, "00:00:00", UiStyle.LabelSize, UiStyle.Orange, new Vector2(1f, 0.5f), new Vector2(260f, 56f), Vector2.Zero, UiAlignment.MiddleRight);
+        var clockRow = UiStyle.CreateRect(scene, "Clock", panel.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(RowWidth, 64f).At(0f, infoTop - 68f));
+        UiStyle.CreateText(scene, "Label", clockRow.Transform, "NEXT DAY IN", UiStyle.BodySize, UiStyle.InkSoft, UiPlacement.Anchored(0f, 0.5f).Sized(320f, 56f), UiAlignment.MiddleLeft);
+        var clock = UiStyle.CreateText(scene, "Time", clockRow.Transform, "00:00:00", UiStyle.LabelSize, UiStyle.Orange, UiPlacement.Anchored(1f, 0.5f).Sized(260f, 56f), UiAlignment.MiddleRight);
 
         // Below the card, so it needs no room inside it while no video is ready.
-        var free = UiStyle.CreateLabelButton(scene, "FreeCoinsButton", panel.Transform, "FREE COINS", Icon.VideoCamera, UiStyle.Blue, new Vector2(0.5f, 0f), new Vector2(440f, 100f), new Vector2(0f, -120f), view.FreeCoinsBtn);
+        var free = UiStyle.CreateLabelButton(scene, "FreeCoinsButton", panel.Transform, "FREE COINS", Icon.VideoCamera, UiStyle.Blue, UiPlacement.Anchored(0.5f, 0f).Sized(440f, 100f).At(0f, -120f), view.FreeCoinsBtn);
         free.SceneObject.SetActive(false);
 
         view.SetUp(panel, dimmer, nextCoins, clock, claims, free.SceneObject, cards, glows);
@@ -107,7 +107,7 @@ public static class DailyRewardViewBuilder
         }
 
         var number = (index + 1).ToString(CultureInfo.InvariantCulture);
-        var cell = UiStyle.CreateRect(scene, "Day " + number, panel, new Vector2(0.5f, 1f), size, position, new Vector2(0.5f, 0.5f));
+        var cell = UiStyle.CreateRect(scene, "Day " + number, panel, UiPlacement.Anchored(0.5f, 1f).Pivoted(0.5f, 0.5f).Sized(size).At(position));
         claim = null;
         glow = null;
         if (!wide)
@@ -133,27 +133,27 @@ public static class DailyRewardViewBuilder
         var coins = DailyRewards.CoinsOf(index).ToString(CultureInfo.InvariantCulture);
         if (wide)
         {
-            dayText = UiStyle.CreateText(scene, "Day", cell.Transform, "DAY " + number, UiStyle.LabelSize, UiStyle.Ink, new Vector2(0f, 0.5f), new Vector2(200f, 60f), new Vector2(40f, 0f), UiAlignment.MiddleLeft);
-            var coin = UiStyle.CreateIcon(scene, "Coin", cell.Transform, Icon.Coin, 100f, UiStyle.Gold, new Vector2(40f, 0f));
+            dayText = UiStyle.CreateText(scene, "Day", cell.Transform, "DAY " + number, UiStyle.LabelSize, UiStyle.Ink, UiPlacement.Anchored(0f, 0.5f).Sized(200f, 60f).At(40f, 0f), UiAlignment.MiddleLeft);
+            var coin = UiStyle.CreateIcon(scene, "Coin", cell.Transform, Icon.Coin, UiStyle.Gold, UiPlacement.Centre.Sized(100f).At(40f, 0f));
             coin.AccentColor = UiStyle.GoldDark;
-            coinText = UiStyle.CreateText(scene, "Coins", cell.Transform, coins, UiStyle.NumberSize, UiStyle.Ink, new Vector2(1f, 0.5f), new Vector2(180f, 70f), new Vector2(-40f, 0f), UiAlignment.MiddleRight);
+            coinText = UiStyle.CreateText(scene, "Coins", cell.Transform, coins, UiStyle.NumberSize, UiStyle.Ink, UiPlacement.Anchored(1f, 0.5f).Sized(180f, 70f).At(-40f, 0f), UiAlignment.MiddleRight);
         }
         else
         {
-            dayText = UiStyle.CreateText(scene, "Day", cell.Transform, "DAY " + number, UiStyle.SmallSize * 1.1f, UiStyle.InkSoft, new Vector2(0.5f, 1f), new Vector2(170f, 40f), new Vector2(0f, -10f));
-            var coin = UiStyle.CreateIcon(scene, "Coin", cell.Transform, Icon.Coin, 60f, UiStyle.Gold, new Vector2(0f, 42f));
+            dayText = UiStyle.CreateText(scene, "Day", cell.Transform, "DAY " + number, UiStyle.SmallSize * 1.1f, UiStyle.InkSoft, UiPlacement.Anchored(0.5f, 1f).Sized(170f, 40f).At(0f, -10f));
+            var coin = UiStyle.CreateIcon(scene, "Coin", cell.Transform, Icon.Coin, UiStyle.Gold, UiPlacement.Centre.Sized(60f).At(0f, 42f));
             coin.AccentColor = UiStyle.GoldDark;
-            coinText = UiStyle.CreateText(scene, "Coins", cell.Transform, coins, UiStyle.LabelSize * 0.9f, UiStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(170f, 44f), new Vector2(0f, -10f));
+            coinText = UiStyle.CreateText(scene, "Coins", cell.Transform, coins, UiStyle.LabelSize * 0.9f, UiStyle.Ink, UiPlacement.Centre.Sized(170f, 44f).At(0f, -10f));
             var day = index;
-            claim = UiStyle.CreateLabelButton(scene, "ClaimButton", cell.Transform, "CLAIM", Icon.None, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(CellWidth - 24f, 56f), new Vector2(0f, 12f), () => view.ClaimBtnA(day), UiStyle.SmallSize);
+            claim = UiStyle.CreateLabelButton(scene, "ClaimButton", cell.Transform, "CLAIM", Icon.None, UiStyle.Green, UiPlacement.Anchored(0.5f, 0f).Sized(CellWidth - 24f, 56f).At(0f, 12f), () => view.ClaimBtnA(day), UiStyle.SmallSize);
         }
 
         var claimed = UiStyle.CreateStretch(scene, "Claimed", cell.Transform);
         claimed.SceneObject.AddComponent(new Image { Color = ClaimedColor, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
-        UiStyle.CreateIcon(scene, "Check", claimed.Transform, Icon.Check, wide ? 110f : 96f, UiStyle.TextOnColour, wide ? Vector2.Zero : new Vector2(0f, -12f));
+        UiStyle.CreateIcon(scene, "Check", claimed.Transform, Icon.Check, UiStyle.TextOnColour, UiPlacement.Centre.Sized(wide ? 110f : 96f).At(wide ? Vector2.Zero : new Vector2(0f, -12f)));
         if (!wide)
         {
-            UiStyle.Emphasise(UiStyle.CreateText(scene, "Day", claimed.Transform, "DAY " + number, UiStyle.SmallSize * 1.1f, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(170f, 40f), new Vector2(0f, -10f)));
+            UiStyle.Emphasise(UiStyle.CreateText(scene, "Day", claimed.Transform, "DAY " + number, UiStyle.SmallSize * 1.1f, UiStyle.TextOnColour, UiPlacement.Anchored(0.5f, 1f).Sized(170f, 40f).At(0f, -10f)));
         }
         claimed.SceneObject.SetActive(false);
 

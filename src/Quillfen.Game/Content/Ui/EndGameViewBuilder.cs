@@ -24,15 +24,15 @@ public static class EndGameViewBuilder
         var dim = UiStyle.CreateDim(scene, "Dim", view.Transform);
         dim.Color = UiStyle.Dim.WithAlpha(0.35f);
 
-        var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, new Vector2(0.5f, 1f), new Vector2(720f, 130f), new Vector2(0f, EndGameViewController.TopBarHiddenY));
-        var total = UiStyle.CreateCoinCounter(scene, "TotalCoins", topBar.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), 270f, 88f);
+        var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(720f, 130f).At(0f, EndGameViewController.TopBarHiddenY));
+        var total = UiStyle.CreateCoinCounter(scene, "TotalCoins", topBar.Transform, UiPlacement.Anchored(1f, 0.5f).Sized(270f, 88f).At(-30f, 0f));
 
-        var result = UiStyle.CreateText(scene, "LevelResult", view.Transform, EndGameViewController.FailedText, UiStyle.HeadingSize * 1.1f, EndGameViewController.FailedColor, new Vector2(0.5f, 0.5f), new Vector2(680f, 110f), new Vector2(0f, 420f));
+        var result = UiStyle.CreateText(scene, "LevelResult", view.Transform, EndGameViewController.FailedText, UiStyle.HeadingSize * 1.1f, EndGameViewController.FailedColor, UiPlacement.Centre.Sized(680f, 110f).At(0f, 420f));
         UiStyle.Emphasise(result, outline: 6f);
         result.GetComponent<UiRect>()!.LocalScale = Vector3.Zero;
 
         // "NEXT LEVEL 8" after a completion, "RETRY LEVEL 7" after a failure.
-        var levelRow = UiStyle.CreateRect(scene, "LevelRow", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(520f, 96f), new Vector2(0f, 305f));
+        var levelRow = UiStyle.CreateRect(scene, "LevelRow", view.Transform, UiPlacement.Centre.Sized(520f, 96f).At(0f, 305f));
         var chip = levelRow.SceneObject.AddComponent<Image>();
         chip.Shape = ImageShape.RoundedRectangle;
         chip.CornerRadius = 48f;
@@ -40,7 +40,7 @@ public static class EndGameViewBuilder
         chip.RaycastTarget = false;
         var nText = Label(scene, levelRow, "NText", NextLevelLabel);
         var reText = Label(scene, levelRow, "ReText", RetryLevelLabel);
-        var nextLevel = UiStyle.CreateText(scene, "NextLevel", levelRow.Transform, "1", UiStyle.NumberSize, UiStyle.Gold, new Vector2(1f, 0.5f), new Vector2(140f, 84f), new Vector2(-30f, 0f), UiAlignment.MiddleRight);
+        var nextLevel = UiStyle.CreateText(scene, "NextLevel", levelRow.Transform, "1", UiStyle.NumberSize, UiStyle.Gold, UiPlacement.Anchored(1f, 0.5f).Sized(140f, 84f).At(-30f, 0f), UiAlignment.MiddleRight);
         UiStyle.Emphasise(nextLevel, outline: 4f);
 
         var midBar = BuildMidBar(scene, view, endGame, out var midButtons, out var group, out var collected, out var doubleBtn, out var claimBtn);
@@ -61,23 +61,23 @@ public static class EndGameViewBuilder
 
     private static Text Label(Scene scene, UiRect row, string name, string value)
     {
-        var text = UiStyle.CreateText(scene, name, row.Transform, value, UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0f, 0.5f), new Vector2(300f, 80f), new Vector2(34f, 0f), UiAlignment.MiddleLeft);
+        var text = UiStyle.CreateText(scene, name, row.Transform, value, UiStyle.LabelSize, UiStyle.TextOnColour, UiPlacement.Anchored(0f, 0.5f).Sized(300f, 80f).At(34f, 0f), UiAlignment.MiddleLeft);
         return UiStyle.Emphasise(text);
     }
 
     private static UiRect BuildMidBar(Scene scene, SceneObject view, EndGameViewController endGame, out UiRect buttons, out CanvasGroup group, out Text collected, out SceneObject doubleBtn, out SceneObject claimBtn)
     {
-        var bar = UiStyle.CreateRect(scene, "MidBar", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 300f), new Vector2(0f, 100f));
+        var bar = UiStyle.CreateRect(scene, "MidBar", view.Transform, UiPlacement.Centre.Sized(600f, 300f).At(0f, 100f));
         UiStyle.AddCard(bar);
         group = bar.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
 
-        UiStyle.CreateText(scene, "Caption", bar.Transform, "COINS COLLECTED", UiStyle.SmallSize, UiStyle.InkSoft, new Vector2(0.5f, 1f), new Vector2(520f, 36f), new Vector2(0f, -28f));
-        var amount = UiStyle.CreateRect(scene, "Collected", bar.Transform, new Vector2(0.5f, 1f), new Vector2(360f, 100f), new Vector2(0f, -118f), new Vector2(0.5f, 0.5f));
-        UiStyle.CreateIcon(scene, "Coin", amount.Transform, Icon.Coin, 84f, UiStyle.Gold, new Vector2(42f, 0f), new Vector2(0f, 0.5f)).AccentColor = UiStyle.GoldDark;
-        collected = UiStyle.CreateText(scene, "CollectedCoins", amount.Transform, "0", UiStyle.NumberSize * 1.3f, UiStyle.Ink, new Vector2(0f, 0.5f), new Vector2(250f, 96f), new Vector2(100f, 0f), UiAlignment.MiddleLeft);
+        UiStyle.CreateText(scene, "Caption", bar.Transform, "COINS COLLECTED", UiStyle.SmallSize, UiStyle.InkSoft, UiPlacement.Anchored(0.5f, 1f).Sized(520f, 36f).At(0f, -28f));
+        var amount = UiStyle.CreateRect(scene, "Collected", bar.Transform, UiPlacement.Anchored(0.5f, 1f).Pivoted(0.5f, 0.5f).Sized(360f, 100f).At(0f, -118f));
+        UiStyle.CreateIcon(scene, "Coin", amount.Transform, Icon.Coin, UiStyle.Gold, UiPlacement.Anchored(0f, 0.5f).Pivoted(0.5f, 0.5f).Sized(84f).At(42f, 0f)).AccentColor = UiStyle.GoldDark;
+        collected = UiStyle.CreateText(scene, "CollectedCoins", amount.Transform, "0", UiStyle.NumberSize * 1.3f, UiStyle.Ink, UiPlacement.Anchored(0f, 0.5f).Sized(250f, 96f).At(100f, 0f), UiAlignment.MiddleLeft);
 
-        buttons = UiStyle.CreateRect(scene, "CoinButtons", bar.Transform, new Vector2(0.5f, 0f), new Vector2(560f, 110f), new Vector2(0f, 75f), new Vector2(0.5f, 0.5f));
+        buttons = UiStyle.CreateRect(scene, "CoinButtons", bar.Transform, UiPlacement.Anchored(0.5f, 0f).Pivoted(0.5f, 0.5f).Sized(560f, 110f).At(0f, 75f));
         buttons.LocalScale = new Vector3(1f, 0f, 0f);
 
         // Laid out by a one-row grid, so the claim button stands centred when no double is offered.
@@ -87,11 +87,11 @@ public static class EndGameViewBuilder
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 1;
         grid.ChildAlignment = UiAlignment.MiddleCenter;
-        doubleBtn = UiStyle.CreateLabelButton(scene, "DoubleCoinsBtn", buttons.Transform, "x2 COINS", Icon.VideoCamera, UiStyle.Orange, new Vector2(0f, 1f), new Vector2(260f, 100f), Vector2.Zero, endGame.GetDoubleCoinsBtn, UiStyle.BodySize).SceneObject;
-        claimBtn = UiStyle.CreateLabelButton(scene, "ClaimCoinsBtn", buttons.Transform, "CLAIM", Icon.Check, UiStyle.Green, new Vector2(0f, 1f), new Vector2(260f, 100f), Vector2.Zero, endGame.ClaimCoinsBtn, UiStyle.LabelSize).SceneObject;
+        doubleBtn = UiStyle.CreateLabelButton(scene, "DoubleCoinsBtn", buttons.Transform, "x2 COINS", Icon.VideoCamera, UiStyle.Orange, UiPlacement.Anchored(0f, 1f).Sized(260f, 100f), endGame.GetDoubleCoinsBtn, UiStyle.BodySize).SceneObject;
+        claimBtn = UiStyle.CreateLabelButton(scene, "ClaimCoinsBtn", buttons.Transform, "CLAIM", Icon.Check, UiStyle.Green, UiPlacement.Anchored(0f, 1f).Sized(260f, 100f), endGame.ClaimCoinsBtn, UiStyle.LabelSize).SceneObject;
         return bar;
     }
 
     private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick) =>
-        UiStyle.CreateBottomButton(scene, row, name, label, icon, fill, x, EndGameViewController.BottomButtonHiddenY, 124f, onClick);
+        UiStyle.CreateBottomButton(scene, row, name, label, icon, fill, UiPlacement.Anchored(0.5f, 0f).Sized(124f).At(x, EndGameViewController.BottomButtonHiddenY), onClick);
 }

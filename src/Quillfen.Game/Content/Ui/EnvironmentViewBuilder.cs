@@ -33,15 +33,15 @@ public static class EnvironmentViewBuilder
         var view = root.SceneObject.AddComponent<EnvironmentViewController>();
 
         UiStyle.CreateDim(scene, "Dimmer", root.Transform);
-        var title = UiStyle.CreateText(scene, "Title", root.Transform, "CHOOSE A WORLD", UiStyle.HeadingSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(680f, 100f), new Vector2(0f, -185f));
+        var title = UiStyle.CreateText(scene, "Title", root.Transform, "CHOOSE A WORLD", UiStyle.HeadingSize, UiStyle.TextOnColour, UiPlacement.Anchored(0.5f, 1f).Sized(680f, 100f).At(0f, -185f));
         UiStyle.Emphasise(title, outline: 4f);
-        var hint = UiStyle.CreateText(scene, "Hint", root.Transform, "SWIPE TO SEE MORE", UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 1f), new Vector2(600f, 44f), new Vector2(0f, -290f));
+        var hint = UiStyle.CreateText(scene, "Hint", root.Transform, "SWIPE TO SEE MORE", UiStyle.SmallSize, UiStyle.TextOnColour, UiPlacement.Anchored(0.5f, 1f).Sized(600f, 44f).At(0f, -290f));
         UiStyle.Emphasise(hint, outline: 2f);
 
         // The row: the scroll view catches drags anywhere across the column, also between the cards.
-        var scroll = UiStyle.CreateRect(scene, "ScrollView", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(720f, CardHeight + 40f), new Vector2(0f, RowCentreY));
+        var scroll = UiStyle.CreateRect(scene, "ScrollView", root.Transform, UiPlacement.Centre.Sized(720f, CardHeight + 40f).At(0f, RowCentreY));
         scroll.SceneObject.AddComponent(new Image { Color = Color.Clear });
-        var content = UiStyle.CreateRect(scene, "Content", scroll.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f));
+        var content = UiStyle.CreateRect(scene, "Content", scroll.Transform, UiPlacement.Centre.Pivoted(0f, 0.5f));
 
         // The grid lays cells out from the content's upper-left corner; the negative padding puts the first
         // card's centre on the content's origin, so a content position of −i × step centres card i.
@@ -63,7 +63,7 @@ public static class EnvironmentViewBuilder
         scroll.LocalScale = Vector3.Zero;
         view.SetUp(scroll);
 
-        var close = UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, new Vector2(0.5f, 0f), new Vector2(0f, CloseButtonBottom), view.CloseBtn);
+        var close = UiStyle.CreateRoundButton(scene, "CloseButton", root.Transform, Icon.Close, UiStyle.Red, UiPlacement.Anchored(0.5f, 0f).Sized(UiStyle.RoundButtonSize).At(0f, CloseButtonBottom), view.CloseBtn);
         close.SceneObject.AddComponent<BannerClearance>();
         root.SceneObject.SetActive(false);
         return view;
@@ -72,36 +72,25 @@ public static class EnvironmentViewBuilder
     private static void BuildCard(Scene scene, Transform content, int index)
     {
         var type = Environments.TypeAt(index);
-        var card = UiStyle.CreateRect(scene, "Card " + type, content, new Vector2(0f, 1f), new Vector2(CardWidth, CardHeight));
+        var card = UiStyle.CreateRect(scene, "Card " + type, content, UiPlacement.Anchored(0f, 1f).Sized(CardWidth, CardHeight));
         UiStyle.AddCard(card, cornerRadius: 40f);
 
         var picture = Environments.Picture(type);
         var side = PictureSide;
-        var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, new Vector2(0.5f, 1f), new Vector2(side, side), new Vector2(0f, -PictureInset));
+        var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(side).At(0f, -PictureInset));
         frame.SceneObject.AddComponent(new Image { Sprite = picture, OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
 
-        UiStyle.CreateText(scene, "Title", card.Transform, Environments.TitleAt(index), UiStyle.LabelSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(side, 64f), new Vector2(0f, -side - PictureInset - 18f));
+        UiStyle.CreateText(scene, "Title", card.Transform, Environments.TitleAt(index), UiStyle.LabelSize, UiStyle.Ink, UiPlacement.Anchored(0.5f, 1f).Sized(side, 64f).At(0f, -side - PictureInset - 18f));
 
         var item = card.SceneObject.AddComponent<EnvironmentItemController>();
-        UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0f), new Vector2(CardWidth - 80f, 110f), new Vector2(0f, 30f), item.SelectBtn, UiStyle.HeadingSize);
+        UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, UiPlacement.Anchored(0.5f, 0f).Sized(CardWidth - 80f, 110f).At(0f, 30f), item.SelectBtn, UiStyle.HeadingSize);
 
         // Over everything else on the card and catching the pointer, so play cannot be reached while it shows.
         var lockView = UiStyle.CreateStretch(scene, "LockView", card.Transform);
         lockView.SceneObject.AddComponent(new Image { Color = UiStyle.Ink.WithAlpha(0.72f), Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
-        var padlock = UiStyle.CreateIcon(scene, "Lock", lockView.Transform, Icon.Lock, 170f, UiStyle.TextOnColour, new Vector2(0f, 170f));
+        var padlock = UiStyle.CreateIcon(scene, "Lock", lockView.Transform, Icon.Lock, UiStyle.TextOnColour, UiPlacement.Centre.Sized(170f).At(0f, 170f));
         padlock.AccentColor = UiStyle.Gold;
-        var buy = UiStyle.CreateLabelButton(
-            scene,
-            "UnlockButton",
-            lockView.Transform,
-            Environments.PriceAt(index).ToString(CultureInfo.InvariantCulture),
-            Icon.Coin,
-            UiStyle.Orange,
-            new Vector2(0.5f, 0.5f),
-            new Vector2(CardWidth - 120f, 110f),
-            new Vector2(0f, 20f),
-            item.UnlockBtn,
-            UiStyle.NumberSize);
+        var buy = UiStyle.CreateLabelButton(scene, "UnlockButton", lockView.Transform, Environments.PriceAt(index).ToString(CultureInfo.InvariantCulture), Icon.Coin, UiStyle.Orange, UiPlacement.Centre.Sized(CardWidth - 120f, 110f).At(0f, 20f), item.UnlockBtn, UiStyle.NumberSize);
         var coin = buy.SceneObject.GetComponentInChildren<IconImage>(includeInactive: true)!;
         coin.Color = UiStyle.Gold;
         coin.AccentColor = UiStyle.GoldDark;

@@ -23,23 +23,23 @@ public static class HomeViewBuilder
         var home = view.AddComponent<HomeViewController>();
 
         // Top bar: coins on the left, level on the right; slides down from 400 above its place.
-        var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, new Vector2(0.5f, 1f), new Vector2(720f, 150f), new Vector2(0f, HomeViewController.TopBarHiddenY));
-        var coins = UiStyle.CreateCoinCounter(scene, "TotalCoins", topBar.Transform, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 270f, 88f);
-        var levelChip = UiStyle.CreateRect(scene, "Level", topBar.Transform, new Vector2(1f, 0.5f), new Vector2(270f, 88f), new Vector2(-30f, 0f));
+        var topBar = UiStyle.CreateRect(scene, "TopBar", view.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(720f, 150f).At(0f, HomeViewController.TopBarHiddenY));
+        var coins = UiStyle.CreateCoinCounter(scene, "TotalCoins", topBar.Transform, UiPlacement.Anchored(0f, 0.5f).Sized(270f, 88f).At(30f, 0f));
+        var levelChip = UiStyle.CreateRect(scene, "Level", topBar.Transform, UiPlacement.Anchored(1f, 0.5f).Sized(270f, 88f).At(-30f, 0f));
         var chip = levelChip.SceneObject.AddComponent<Image>();
         chip.Shape = ImageShape.RoundedRectangle;
         chip.CornerRadius = 44f;
         chip.Color = UiStyle.Chip;
         chip.RaycastTarget = false;
-        var level = UiStyle.Emphasise(UiStyle.CreateText(scene, "CurrentLevel", levelChip.Transform, "LEVEL: 1", UiStyle.LabelSize, UiStyle.TextOnColour, new Vector2(0.5f, 0.5f), new Vector2(240f, 76f)));
+        var level = UiStyle.Emphasise(UiStyle.CreateText(scene, "CurrentLevel", levelChip.Transform, "LEVEL: 1", UiStyle.LabelSize, UiStyle.TextOnColour, UiPlacement.Centre.Sized(240f, 76f)));
 
         // Title.
-        var title = UiStyle.CreateRect(scene, "GameName", view.Transform, new Vector2(0.5f, 1f), new Vector2(680f, 230f), new Vector2(0f, -330f), new Vector2(0.5f, 0.5f));
-        var titleText = UiStyle.CreateText(scene, "Title", title.Transform, "QUILLFEN", UiStyle.TitleSize, UiStyle.TextOnColour, new Vector2(0.5f, 0.5f), new Vector2(680f, 150f), new Vector2(0f, 30f));
+        var title = UiStyle.CreateRect(scene, "GameName", view.Transform, UiPlacement.Anchored(0.5f, 1f).Pivoted(0.5f, 0.5f).Sized(680f, 230f).At(0f, -330f));
+        var titleText = UiStyle.CreateText(scene, "Title", title.Transform, "QUILLFEN", UiStyle.TitleSize, UiStyle.TextOnColour, UiPlacement.Centre.Sized(680f, 150f).At(0f, 30f));
         UiStyle.Emphasise(titleText, outline: 8f);
         titleText.ShadowOffset = new Vector2(0f, -10f);
         titleText.LetterSpacing = 4f;
-        var tagline = UiStyle.CreateText(scene, "Tagline", title.Transform, "SWIPE TO SWITCH LANES", UiStyle.SmallSize, UiStyle.TextOnColour, new Vector2(0.5f, 0.5f), new Vector2(600f, 44f), new Vector2(0f, -72f));
+        var tagline = UiStyle.CreateText(scene, "Tagline", title.Transform, "SWIPE TO SWITCH LANES", UiStyle.SmallSize, UiStyle.TextOnColour, UiPlacement.Centre.Sized(600f, 44f).At(0f, -72f));
         UiStyle.Emphasise(tagline, outline: 3f);
 
         // Play: grows from nothing, above the bottom row.
@@ -72,7 +72,7 @@ public static class HomeViewBuilder
     /// </summary>
     private static void BuildSavingNotice(Scene scene, SceneObject view, HomeViewController home)
     {
-        var strip = UiStyle.CreateRect(scene, "SavingNotice", view.Transform, new Vector2(0.5f, 1f), new Vector2(700f, 64f), new Vector2(0f, -183f), new Vector2(0.5f, 0.5f));
+        var strip = UiStyle.CreateRect(scene, "SavingNotice", view.Transform, UiPlacement.Anchored(0.5f, 1f).Pivoted(0.5f, 0.5f).Sized(700f, 64f).At(0f, -183f));
         var back = strip.SceneObject.AddComponent<Image>();
         back.Shape = ImageShape.RoundedRectangle;
         back.CornerRadius = 14f;
@@ -80,8 +80,8 @@ public static class HomeViewBuilder
         back.OutlineWidth = 3f;
         back.OutlineColor = Color.White;
         back.RaycastTarget = false;
-        UiStyle.CreateText(scene, "Headline", strip.Transform, "PROGRESS WILL NOT BE SAVED", 26f, Color.White, new Vector2(0.5f, 1f), new Vector2(680f, 30f), new Vector2(0f, -4f));
-        var detail = UiStyle.CreateText(scene, "Detail", strip.Transform, string.Empty, 20f, Color.White, new Vector2(0.5f, 0f), new Vector2(680f, 26f), new Vector2(0f, 5f));
+        UiStyle.CreateText(scene, "Headline", strip.Transform, "PROGRESS WILL NOT BE SAVED", 26f, Color.White, UiPlacement.Anchored(0.5f, 1f).Sized(680f, 30f).At(0f, -4f));
+        var detail = UiStyle.CreateText(scene, "Detail", strip.Transform, string.Empty, 20f, Color.White, UiPlacement.Anchored(0.5f, 0f).Sized(680f, 26f).At(0f, 5f));
         detail.MinFontSize = 11f;
         detail.Bold = false;
         strip.SceneObject.SetActive(false);
@@ -89,18 +89,18 @@ public static class HomeViewBuilder
     }
 
     private static UiRect BottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, Action onClick) =>
-        UiStyle.CreateBottomButton(scene, row, name, label, icon, fill, x, HomeViewController.BottomButtonHiddenY, 132f, onClick, pivot: new Vector2(0.5f, 0f));
+        UiStyle.CreateBottomButton(scene, row, name, label, icon, fill, UiPlacement.Anchored(0.5f, 0f).Sized(132f).At(x, HomeViewController.BottomButtonHiddenY), onClick);
 
     private static SceneObject BuildWarning(Scene scene, Transform rewardButton)
     {
-        var badge = UiStyle.CreateRect(scene, "Warning", rewardButton, new Vector2(1f, 1f), new Vector2(50f, 50f), new Vector2(-8f, -8f), new Vector2(0.5f, 0.5f));
+        var badge = UiStyle.CreateRect(scene, "Warning", rewardButton, UiPlacement.Anchored(1f, 1f).Pivoted(0.5f, 0.5f).Sized(50f).At(-8f, -8f));
         var dot = badge.SceneObject.AddComponent<Image>();
         dot.Shape = ImageShape.Circle;
         dot.Color = UiStyle.Red;
         dot.OutlineWidth = 4f;
         dot.OutlineColor = Color.White;
         dot.RaycastTarget = false;
-        UiStyle.CreateText(scene, "Mark", badge.Transform, "!", 36f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(40f, 44f));
+        UiStyle.CreateText(scene, "Mark", badge.Transform, "!", 36f, Color.White, UiPlacement.Centre.Sized(40f, 44f));
         var pulse = badge.SceneObject.AddComponent<UiLoopAnimation>();
         pulse.StartScale = 1f;
         pulse.EndScale = 1.18f;
@@ -111,21 +111,20 @@ public static class HomeViewBuilder
 
     private static UiRect BuildSettingsPanel(Scene scene, SceneObject view, HomeViewController home, out SceneObject soundOn, out SceneObject soundOff, out SceneObject musicOn, out SceneObject musicOff)
     {
-        var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, new Vector2(0.5f, 0.5f), new Vector2(600f, 860f), new Vector2(HomeViewController.SettingsParkedX, SettingsPanelY));
+        var panel = UiStyle.CreateRect(scene, "SettingsPanel", view.Transform, UiPlacement.Centre.Sized(600f, 860f).At(HomeViewController.SettingsParkedX, SettingsPanelY));
         UiStyle.AddCard(panel);
-        UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(360f, 80f), new Vector2(0f, -74f));
-        UiStyle.CreateRoundButton(scene, "CloseBtn", panel.Transform, Icon.Close, UiStyle.Red, new Vector2(1f, 1f), new Vector2(-18f, -18f), home.CloseSettingViewBtn, 92f);
+        UiStyle.CreateText(scene, "Heading", panel.Transform, "SETTINGS", UiStyle.HeadingSize, UiStyle.Ink, UiPlacement.Anchored(0.5f, 1f).Sized(360f, 80f).At(0f, -74f));
+        UiStyle.CreateRoundButton(scene, "CloseBtn", panel.Transform, Icon.Close, UiStyle.Red, UiPlacement.Anchored(1f, 1f).Sized(92f).At(-18f, -18f), home.CloseSettingViewBtn);
 
-        var size = new Vector2(460f, 104f);
-        var anchor = new Vector2(0.5f, 1f);
-        soundOn = UiStyle.CreateLabelButton(scene, "SoundOnBtn", panel.Transform, "SOUND ON", Icon.SpeakerOn, UiStyle.Green, anchor, size, new Vector2(0f, -190f), home.ToggleSound).SceneObject;
-        soundOff = UiStyle.CreateLabelButton(scene, "SoundOffBtn", panel.Transform, "SOUND OFF", Icon.SpeakerOff, UiStyle.InkSoft, anchor, size, new Vector2(0f, -190f), home.ToggleSound).SceneObject;
-        musicOn = UiStyle.CreateLabelButton(scene, "MusicOnBtn", panel.Transform, "MUSIC ON", Icon.MusicOn, UiStyle.Green, anchor, size, new Vector2(0f, -315f), home.ToggleMusic).SceneObject;
-        musicOff = UiStyle.CreateLabelButton(scene, "MusicOffBtn", panel.Transform, "MUSIC OFF", Icon.MusicOff, UiStyle.InkSoft, anchor, size, new Vector2(0f, -315f), home.ToggleMusic).SceneObject;
+        var toggle = UiPlacement.Anchored(0.5f, 1f).Sized(460f, 104f);
+        soundOn = UiStyle.CreateLabelButton(scene, "SoundOnBtn", panel.Transform, "SOUND ON", Icon.SpeakerOn, UiStyle.Green, toggle.At(0f, -190f), home.ToggleSound).SceneObject;
+        soundOff = UiStyle.CreateLabelButton(scene, "SoundOffBtn", panel.Transform, "SOUND OFF", Icon.SpeakerOff, UiStyle.InkSoft, toggle.At(0f, -190f), home.ToggleSound).SceneObject;
+        musicOn = UiStyle.CreateLabelButton(scene, "MusicOnBtn", panel.Transform, "MUSIC ON", Icon.MusicOn, UiStyle.Green, toggle.At(0f, -315f), home.ToggleMusic).SceneObject;
+        musicOff = UiStyle.CreateLabelButton(scene, "MusicOffBtn", panel.Transform, "MUSIC OFF", Icon.MusicOff, UiStyle.InkSoft, toggle.At(0f, -315f), home.ToggleMusic).SceneObject;
         soundOff.SetActive(false);
         musicOff.SetActive(false);
-        UiStyle.CreateLabelButton(scene, "RateBtn", panel.Transform, "RATE US", Icon.Star, UiStyle.Orange, anchor, size, new Vector2(0f, -440f), home.RateAppBtn);
-        UiStyle.CreateLabelButton(scene, "ShareBtn", panel.Transform, "SHARE", Icon.Share, UiStyle.Blue, anchor, size, new Vector2(0f, -565f), home.NativeShareBtn);
+        UiStyle.CreateLabelButton(scene, "RateBtn", panel.Transform, "RATE US", Icon.Star, UiStyle.Orange, toggle.At(0f, -440f), home.RateAppBtn);
+        UiStyle.CreateLabelButton(scene, "ShareBtn", panel.Transform, "SHARE", Icon.Share, UiStyle.Blue, toggle.At(0f, -565f), home.NativeShareBtn);
 
         // The two web share pages, as small lettered discs.
         LetterButton(scene, panel, "FacebookShareBtn", "f", Color.FromHex(0x3B5DAE), -70f, home.FacebookShareBtn);
@@ -135,7 +134,7 @@ public static class HomeViewBuilder
 
     private static void LetterButton(Scene scene, UiRect panel, string name, string letter, Color fill, float x, Action onClick)
     {
-        var button = UiStyle.CreateRoundButton(scene, name, panel.Transform, Icon.None, fill, new Vector2(0.5f, 0f), new Vector2(x, 44f), onClick, 96f);
-        UiStyle.CreateText(scene, "Letter", button.Transform, letter, 56f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(80f, 80f));
+        var button = UiStyle.CreateRoundButton(scene, name, panel.Transform, Icon.None, fill, UiPlacement.Anchored(0.5f, 0f).Sized(96f).At(x, 44f), onClick);
+        UiStyle.CreateText(scene, "Letter", button.Transform, letter, 56f, Color.White, UiPlacement.Centre.Sized(80f));
     }
 }

@@ -22,12 +22,12 @@ public static class PauseViewBuilder
 
         var overlay = UiStyle.CreateGroup(scene, "PauseView", root.Transform);
         UiStyle.CreateDim(scene, "Dim", overlay.Transform);
-        var card = UiStyle.CreateRect(scene, "Card", overlay.Transform, new Vector2(0.5f, 0.5f), new Vector2(540f, 560f), Vector2.Zero);
+        var card = UiStyle.CreateRect(scene, "Card", overlay.Transform, UiPlacement.Centre.Sized(540f, 560f));
         UiStyle.AddCard(card);
-        UiStyle.CreateText(scene, "Heading", card.Transform, "PAUSED", UiStyle.HeadingSize * 1.2f, UiStyle.Ink, new Vector2(0.5f, 1f), new Vector2(460f, 100f), new Vector2(0f, -80f));
-        UiStyle.CreateLabelButton(scene, "ResumeBtn", card.Transform, "RESUME", Icon.Play, UiStyle.Green, new Vector2(0.5f, 0.5f), new Vector2(400f, 130f), new Vector2(0f, 10f), pause.ResumeBtn, UiStyle.HeadingSize * 0.85f);
-        UiStyle.CreateLabelButton(scene, "HomeBtn", card.Transform, "HOME", Icon.Home, UiStyle.Blue, new Vector2(0.5f, 0.5f), new Vector2(400f, 110f), new Vector2(0f, -140f), pause.HomeBtn);
-        UiStyle.CreateText(scene, "Hint", card.Transform, "ESC TO RESUME", UiStyle.SmallSize * 0.85f, UiStyle.InkSoft, new Vector2(0.5f, 0f), new Vector2(460f, 40f), new Vector2(0f, 40f));
+        UiStyle.CreateText(scene, "Heading", card.Transform, "PAUSED", UiStyle.HeadingSize * 1.2f, UiStyle.Ink, UiPlacement.Anchored(0.5f, 1f).Sized(460f, 100f).At(0f, -80f));
+        UiStyle.CreateLabelButton(scene, "ResumeBtn", card.Transform, "RESUME", Icon.Play, UiStyle.Green, UiPlacement.Centre.Sized(400f, 130f).At(0f, 10f), pause.ResumeBtn, UiStyle.HeadingSize * 0.85f);
+        UiStyle.CreateLabelButton(scene, "HomeBtn", card.Transform, "HOME", Icon.Home, UiStyle.Blue, UiPlacement.Centre.Sized(400f, 110f).At(0f, -140f), pause.HomeBtn);
+        UiStyle.CreateText(scene, "Hint", card.Transform, "ESC TO RESUME", UiStyle.SmallSize * 0.85f, UiStyle.InkSoft, UiPlacement.Anchored(0.5f, 0f).Sized(460f, 40f).At(0f, 40f));
 
         pause.Configure(overlay);
         overlay.SetActive(false);

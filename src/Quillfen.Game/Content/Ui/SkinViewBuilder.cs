@@ -21,17 +21,16 @@ public static class SkinViewBuilder
         var root = UiStyle.CreateStretch(scene, "SkinView", parent);
         var view = root.SceneObject.AddComponent<SkinViewController>();
 
-        var top = UiStyle.CreateRect(scene, "TopBar", root.Transform, new Vector2(0.5f, 1f), new Vector2(720f, TopBarHeight), new Vector2(0f, 150f));
-        var title = UiStyle.CreateText(scene, "Title", top.Transform, "SKINS", UiStyle.HeadingSize, UiStyle.TextOnColour, new Vector2(0f, 0.5f), new Vector2(300f, 90f), new Vector2(30f, 0f), UiAlignment.MiddleLeft);
-        title.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+        var top = UiStyle.CreateRect(scene, "TopBar", root.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(720f, TopBarHeight).At(0f, 150f));
+        var title = UiStyle.CreateText(scene, "Title", top.Transform, "SKINS", UiStyle.HeadingSize, UiStyle.TextOnColour, UiPlacement.Anchored(0f, 0.5f).Sized(300f, 90f).At(30f, 0f), UiAlignment.MiddleLeft);
         UiStyle.Emphasise(title, outline: 4f);
-        var total = UiStyle.CreateCoinCounter(scene, "TotalCoins", top.Transform, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), 270f, 88f);
+        var total = UiStyle.CreateCoinCounter(scene, "TotalCoins", top.Transform, UiPlacement.Anchored(1f, 0.5f).Sized(270f, 88f).At(-30f, 0f));
 
-        var bottom = UiStyle.CreateRect(scene, "BottomBar", root.Transform, new Vector2(0.5f, 0f), new Vector2(720f, BottomBarHeight), new Vector2(0f, -250f));
+        var bottom = UiStyle.CreateRect(scene, "BottomBar", root.Transform, UiPlacement.Anchored(0.5f, 0f).Sized(720f, BottomBarHeight).At(0f, -250f));
         bottom.SceneObject.AddComponent<BannerClearance>();
-        UiStyle.CreateRoundButton(scene, "BackButton", bottom.Transform, Icon.ArrowLeft, UiStyle.Blue, new Vector2(0f, 0.5f), new Vector2(100f, 0f), view.BackBtn);
-        var select = UiStyle.CreateLabelButton(scene, "SelectButton", bottom.Transform, "SELECT", Icon.Check, UiStyle.Green, new Vector2(0.5f, 0.5f), new Vector2(380f, 130f), new Vector2(60f, 0f), view.SelectBtn, UiStyle.HeadingSize);
-        var unlock = UiStyle.CreateLabelButton(scene, "UnlockButton", bottom.Transform, "0", Icon.Coin, UiStyle.Orange, new Vector2(0.5f, 0.5f), new Vector2(380f, 130f), new Vector2(60f, 0f), view.UnlockBtn, UiStyle.NumberSize);
+        UiStyle.CreateRoundButton(scene, "BackButton", bottom.Transform, Icon.ArrowLeft, UiStyle.Blue, UiPlacement.Anchored(0f, 0.5f).Sized(UiStyle.RoundButtonSize).At(100f, 0f), view.BackBtn);
+        var select = UiStyle.CreateLabelButton(scene, "SelectButton", bottom.Transform, "SELECT", Icon.Check, UiStyle.Green, UiPlacement.Centre.Sized(380f, 130f).At(60f, 0f), view.SelectBtn, UiStyle.HeadingSize);
+        var unlock = UiStyle.CreateLabelButton(scene, "UnlockButton", bottom.Transform, "0", Icon.Coin, UiStyle.Orange, UiPlacement.Centre.Sized(380f, 130f).At(60f, 0f), view.UnlockBtn, UiStyle.NumberSize);
         var coin = unlock.SceneObject.GetComponentInChildren<IconImage>(includeInactive: true)!;
         coin.Color = UiStyle.Gold;
         coin.AccentColor = UiStyle.GoldDark;
@@ -39,7 +38,7 @@ public static class SkinViewBuilder
         unlock.SceneObject.SetActive(false);
 
         // Hints that the row can be swiped; they catch no pointer, so a drag over them reaches the carousel.
-        var hints = UiStyle.CreateRect(scene, "SwipeHints", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(700f, 96f), new Vector2(0f, -40f));
+        var hints = UiStyle.CreateRect(scene, "SwipeHints", root.Transform, UiPlacement.Centre.Sized(700f, 96f).At(0f, -40f));
         Hint(scene, hints.Transform, "SwipeLeft", UiPictures.SwipeLeft, -280f);
         Hint(scene, hints.Transform, "SwipeRight", UiPictures.SwipeRight, 280f);
 
@@ -50,7 +49,7 @@ public static class SkinViewBuilder
 
     private static void Hint(Scene scene, Transform parent, string name, Sprite picture, float x)
     {
-        var rect = UiStyle.CreateRect(scene, name, parent, new Vector2(0.5f, 0.5f), new Vector2(120f, 60f), new Vector2(x, 0f));
+        var rect = UiStyle.CreateRect(scene, name, parent, UiPlacement.Centre.Sized(120f, 60f).At(x, 0f));
         rect.SceneObject.AddComponent(new Image { Sprite = picture, PreserveAspect = true, RaycastTarget = false, Color = new Color(1f, 1f, 1f, 0.8f) });
     }
 }

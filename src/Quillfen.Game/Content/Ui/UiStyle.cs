@@ -46,14 +46,12 @@ public static class UiStyle
     public const float HoverOutlineWidth = 6f;
 
     /// <summary>A rect anchored and pivoted at one point of its parent, e.g. (0.5, 1) for the top centre.</summary>
-    public static UiRect CreateRect(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null)
+    public static UiRect CreateRect(Scene scene, string name, Transform parent, UiPlacement place)
     {
         ArgumentNullException.ThrowIfNull(scene);
         var o = scene.CreateObject(name, parent);
         var rect = o.AddComponent<UiRect>();
-        rect.SetAnchor(anchor, pivot ?? anchor);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = position;
+        place.ApplyTo(rect);
         return rect;
     }
 
@@ -101,9 +99,9 @@ public static class UiStyle
     }
 
     /// <summary>A text centred in its own rect; bold with a soft shadow unless told otherwise.</summary>
-    public static Text CreateText(Scene scene, string name, Transform parent, string value, float fontSize, Color color, Vector2 anchor, Vector2 size, Vector2 position = default, UiAlignment alignment = UiAlignment.MiddleCenter)
+    public static Text CreateText(Scene scene, string name, Transform parent, string value, float fontSize, Color color, UiPlacement place, UiAlignment alignment = UiAlignment.MiddleCenter)
     {
-        var rect = CreateRect(scene, name, parent, anchor, size, position);
+        var rect = CreateRect(scene, name, parent, place);
         var text = rect.SceneObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;
@@ -129,10 +127,10 @@ public static class UiStyle
         return text;
     }
 
-    /// <summary>One of the built-in icons filling a square child rect, centred in the parent.</summary>
-    public static IconImage CreateIcon(Scene scene, string name, Transform parent, Icon icon, float size, Color color, Vector2 position = default, Vector2? anchor = null)
+    /// <summary>One of the built-in icons filling its rect (square, for the icons keep their proportions).</summary>
+    public static IconImage CreateIcon(Scene scene, string name, Transform parent, Icon icon, Color color, UiPlacement place)
     {
-        var rect = CreateRect(scene, name, parent, anchor ?? new Vector2(0.5f, 0.5f), new Vector2(size, size), position, new Vector2(0.5f, 0.5f));
+        var rect = CreateRect(scene, name, parent, place);
         var image = rect.SceneObject.AddComponent<IconImage>();
         image.Icon = icon;
         image.Color = color;
@@ -143,24 +141,26 @@ public static class UiStyle
     /// A round button with an icon: a coloured disc with a drop shadow, tinted by its state, outlined while
     /// the mouse is over it, and calling <paramref name="onClick"/> when clicked.
     /// </summary>
-    public static Button CreateRoundButton(Scene scene, string name, Transform parent, Icon icon, Color fill, Vector2 anchor, Vector2 position, Action? onClick, float size = RoundButtonSize)
+    public static Button CreateRoundButton(Scene scene, string name, Transform parent, Icon icon, Color fill, UiPlacement place, Action? onClick)
     {
-        var rect = CreateRect(scene, name, parent, anchor, new Vector2(size, size), position);
+        var rect = CreateRect(scene, name, parent, place);
+        var size = place.Size.X;
         var image = rect.SceneObject.AddComponent<Image>();
         image.Shape = ImageShape.Circle;
         image.Color = fill;
         image.ShadowOffset = new Vector2(0f, -ShadowDrop);
         image.ShadowColor = Shadow;
-        CreateIcon(scene, "Icon", rect.Transform, icon, size * 0.56f, TextOnColour).AccentColor = fill;
+        CreateIcon(scene, "Icon", rect.Transform, icon, TextOnColour, UiPlacement.Centre.Sized(size * 0.56f)).AccentColor = fill;
         return FinishButton(rect, image, onClick);
     }
 
     /// <summary>
     /// A wide rounded button with a label and an optional icon before it; the label shrinks to fit.
     /// </summary>
-    public static Button CreateLabelButton(Scene scene, string name, Transform parent, string label, Icon icon, Color fill, Vector2 anchor, Vector2 size, Vector2 position, Action? onClick, float fontSize = LabelSize)
+    public static Button CreateLabelButton(Scene scene, string name, Transform parent, string label, Icon icon, Color fill, UiPlacement place, Action? onClick, float fontSize = LabelSize)
     {
-        var rect = CreateRect(scene, name, parent, anchor, size, position);
+        var rect = CreateRect(scene, name, parent, place);
+        var size = place.Size;
         var image = rect.SceneObject.AddComponent<Image>();
         image.Shape = ImageShape.RoundedRectangle;
         image.CornerRadius = MathF.Min(CornerRadius * 1.25f, size.Y * 0.5f);
@@ -171,11 +171,11 @@ public static class UiStyle
         var textLeft = 24f;
         if (icon != Icon.None)
         {
-            CreateIcon(scene, "Icon", rect.Transform, icon, iconSize, TextOnColour, new Vector2(24f + (iconSize * 0.5f), 0f), new Vector2(0f, 0.5f)).AccentColor = fill;
+            CreateIcon(scene, "Icon", rect.Transform, icon, TextOnColour, UiPlacement.Anchored(0f, 0.5f).Pivoted(0.5f, 0.5f).Sized(iconSize).At(24f + (iconSize * 0.5f), 0f)).AccentColor = fill;
             textLeft = 24f + iconSize + 12f;
         }
 
-        var textRect = CreateRect(scene, "Label", rect.Transform, new Vector2(0f, 0.5f), new Vector2(size.X - textLeft - 24f, size.Y - 16f), new Vector2(textLeft, 0f), new Vector2(0f, 0.5f));
+        var textRect = CreateRect(scene, "Label", rect.Transform, UiPlacement.Anchored(0f, 0.5f).Sized(size.X - textLeft - 24f, size.Y - 16f).At(textLeft, 0f));
         var text = textRect.SceneObject.AddComponent<Text>();
         text.Value = label;
         text.FontSize = fontSize;
@@ -198,18 +198,18 @@ public static class UiStyle
     /// A coin counter: a dark rounded chip with a coin icon on the left and the number beside it.
     /// Returns the number's text, which the screen refreshes.
     /// </summary>
-    public static Text CreateCoinCounter(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 position, float width = 260f, float height = 84f)
+    public static Text CreateCoinCounter(Scene scene, string name, Transform parent, UiPlacement place)
     {
-        var rect = CreateRect(scene, name, parent, anchor, new Vector2(width, height), position);
+        var rect = CreateRect(scene, name, parent, place);
+        var (width, height) = (place.Size.X, place.Size.Y);
         var chip = rect.SceneObject.AddComponent<Image>();
         chip.Shape = ImageShape.RoundedRectangle;
         chip.CornerRadius = height * 0.5f;
         chip.Color = Chip;
         chip.RaycastTarget = false;
-        var coin = CreateIcon(scene, "Coin", rect.Transform, Icon.Coin, height * 0.78f, Gold, new Vector2(height * 0.5f, 0f), new Vector2(0f, 0.5f));
+        var coin = CreateIcon(scene, "Coin", rect.Transform, Icon.Coin, Gold, UiPlacement.Anchored(0f, 0.5f).Pivoted(0.5f, 0.5f).Sized(height * 0.78f).At(height * 0.5f, 0f));
         coin.AccentColor = GoldDark;
-        var text = CreateText(scene, "Amount", rect.Transform, "0", NumberSize * 0.8f, TextOnColour, new Vector2(0f, 0.5f), new Vector2(width - height - 20f, height - 8f), new Vector2(height + 4f, 0f), UiAlignment.MiddleLeft);
-        text.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+        var text = CreateText(scene, "Amount", rect.Transform, "0", NumberSize * 0.8f, TextOnColour, UiPlacement.Anchored(0f, 0.5f).Sized(width - height - 20f, height - 8f).At(height + 4f, 0f), UiAlignment.MiddleLeft);
         return Emphasise(text);
     }
 
@@ -217,9 +217,10 @@ public static class UiStyle
     /// A horizontal bar: a rounded track and a fill image growing from the left. Returns the fill, whose
     /// fill amount is the bar's value.
     /// </summary>
-    public static Image CreateBar(Scene scene, string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position, Color fill)
+    public static Image CreateBar(Scene scene, string name, Transform parent, UiPlacement place, Color fill)
     {
-        var rect = CreateRect(scene, name, parent, anchor, size, position);
+        var rect = CreateRect(scene, name, parent, place);
+        var size = place.Size;
         var track = rect.SceneObject.AddComponent<Image>();
         track.Shape = ImageShape.RoundedRectangle;
         track.CornerRadius = size.Y * 0.5f;
@@ -257,9 +258,8 @@ public static class UiStyle
     /// </summary>
     public static UiRect CreateGrowingPlayButton(Scene scene, Transform parent, float width, float y, Action onClick)
     {
-        var play = CreateLabelButton(scene, "PlayBtn", parent, "PLAY", Icon.Play, Green, new Vector2(0.5f, 0f), new Vector2(width, 140f), new Vector2(0f, y), onClick, HeadingSize);
+        var play = CreateLabelButton(scene, "PlayBtn", parent, "PLAY", Icon.Play, Green, UiPlacement.Anchored(0.5f, 0f).Pivoted(0.5f, 0.5f).Sized(width, 140f).At(0f, y), onClick, HeadingSize);
         var rect = play.GetComponent<UiRect>()!;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
         rect.LocalScale = Vector3.Zero;
         rect.SceneObject.AddComponent<BannerClearance>();
         return rect;
@@ -268,23 +268,19 @@ public static class UiStyle
     /// <summary>The row of round buttons along the bottom edge, lifted clear of a banner ad there.</summary>
     public static UiRect CreateBottomRow(Scene scene, Transform parent, float lift)
     {
-        var row = CreateRect(scene, "BottomButtons", parent, new Vector2(0.5f, 0f), new Vector2(720f, 200f), new Vector2(0f, lift));
+        var row = CreateRect(scene, "BottomButtons", parent, UiPlacement.Anchored(0.5f, 0f).Sized(720f, 200f).At(0f, lift));
         row.SceneObject.AddComponent<BannerClearance>();
         return row;
     }
 
-    /// <summary>A round button of the bottom row with its label under it, parked at <paramref name="hiddenY"/> for its screen to slide up.</summary>
-    public static UiRect CreateBottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, float x, float hiddenY, float size, Action onClick, Vector2? pivot = null)
+    /// <summary>A round button of the bottom row with its label under it, placed where its screen parks it to slide it up.</summary>
+    public static UiRect CreateBottomButton(Scene scene, UiRect row, string name, string label, Icon icon, Color fill, UiPlacement place, Action onClick)
     {
-        var button = CreateRoundButton(scene, name, row.Transform, icon, fill, new Vector2(0.5f, 0f), new Vector2(x, hiddenY), onClick, size);
+        ArgumentNullException.ThrowIfNull(row);
+        var button = CreateRoundButton(scene, name, row.Transform, icon, fill, place, onClick);
         var rect = button.GetComponent<UiRect>()!;
-        if (pivot is { } p)
-        {
-            rect.Pivot = p;
-        }
 
-        var text = CreateText(scene, "Label", rect.Transform, label, SmallSize, TextOnColour, new Vector2(0.5f, 0f), new Vector2(200f, 40f), new Vector2(0f, -8f));
-        text.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
+        var text = CreateText(scene, "Label", rect.Transform, label, SmallSize, TextOnColour, UiPlacement.Anchored(0.5f, 0f).Pivoted(0.5f, 1f).Sized(200f, 40f).At(0f, -8f));
         Emphasise(text, outline: 3f);
         return rect;
     }
