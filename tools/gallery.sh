@@ -39,7 +39,9 @@ shot loading 540 960 40 --scene Loading
 shot pause 540 960 200 --scene Ingame --open pause
 shot gameover 540 960 420 --scene Ingame --open gameover
 # A level of each environment in mid-run, played by the game's own autopilot, and one reaching its finish.
-for env in GREEN BLUE GRAY RED YELLOW; do
+# The environments as the game's own help names them, so a new one is in the gallery without a word here.
+environments=$("${exe[@]}" --help | sed -n 's/.*start levels in an environment: //p' | sed 's/,//g; s/ or / /')
+for env in $environments; do
     name=level-$(echo "$env" | tr 'A-Z' 'a-z')
     shot "$name" 540 960 300 --scene Ingame --autoplay --environment "$env"
 done

@@ -26,6 +26,12 @@ internal static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "--png-filters")
+        {
+            Devices.PngFilterRun.Run(args.Length > 1 ? args[1] : "docs/screenshots", args.Length > 2 && int.TryParse(args[2], out var n) && n > 0 ? n : 5);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -166,8 +166,9 @@ internal sealed unsafe class GameHost
     }
 
     /// <summary>
-    /// Opens the sound output and makes the engine with its scenes registered, off the window's thread. The
-    /// first scene (null when the one asked for does not exist) is loaded.
+    /// Opens the sound output and makes the engine with its scenes registered, off the window's thread; the
+    /// game sets itself up from the launch options and loads its first scene (null when the one asked for
+    /// does not exist).
     /// </summary>
     private (Engine Engine, RaylibAudioDevice Audio, string? First) BuildWorld(string folder, Log log, PreferenceStore store, Replay? replay, (int Width, int Height) screen)
     {
@@ -184,34 +185,8 @@ internal sealed unsafe class GameHost
             Clipboard = new RaylibClipboard(),
             DataFolder = folder,
         });
-        string? first = SceneSetup.Register(engine);
         registerMoreScenes?.Invoke(engine);
-        if (options.Scene is { } requested)
-        {
-            if (!engine.Scenes.IsRegistered(requested))
-            {
-                return (engine, audio, null);
-            }
-
-            first = requested;
-        }
-
-        if (replay is not null)
-        {
-            first = ReplayRunner.Start(engine, replay);
-        }
-        else if (options.Autoplay is { } mode)
-        {
-            AutoPlayer.AttachPersistent(engine, mode, options.Seed ?? 1);
-        }
-
-        if (options.Environment is { } environment)
-        {
-            IngameManager.SetPlatformType(environment);
-        }
-
-        engine.Scenes.LoadSceneNow(first);
-        return (engine, audio, first);
+        return (engine, audio, GameSetup.Start(engine, options.Launch(replay)));
     }
 
     // Runs inside the exception filter, before the stack unwinds and the level is torn down.
@@ -263,7 +238,7 @@ internal sealed unsafe class GameHost
         using var buttons = X11ButtonWatch.TryOpen(Title, log);
         var input = new InputBridge(buttons);
         var timed = new TimedInputQueue();
-        var stepInput = new LoopInput(engine, timed, options.Open is { } open ? new ScreenOpener(open) : null);
+        var stepInput = new LoopInput(engine, timed);
         var frame = new HostFrame(engine, renderer, layers, stepInput);
         var timer = new FixedStepTimer(FixedFrameTime);
         var clock = Stopwatch.StartNew();
@@ -453,9 +428,9 @@ internal sealed unsafe class GameHost
 
     /// <summary>
     /// The input of the program's steps: each step takes the input of its own share of the time since the last
-    /// frame, the screen opener runs before it, and what each step saw is counted for the closing line.
+    /// frame, and what each step saw is counted for the closing line.
     /// </summary>
-    private sealed class LoopInput(Engine engine, TimedInputQueue timed, ScreenOpener? opener) : IStepInput
+    private sealed class LoopInput(Engine engine, TimedInputQueue timed) : IStepInput
     {
         // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
         private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
@@ -477,7 +452,6 @@ internal sealed unsafe class GameHost
         public void BeforeStep(int step, int steps)
         {
             timed.DeliverUpTo(step == steps - 1 ? to : from + ((to - from) * (step + 1) / steps), engine.Input);
-            opener?.Update(engine);
         }
 
         public void AfterStep()

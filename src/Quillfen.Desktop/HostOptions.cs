@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quillfen.Game;
+using Quillfen.Platform;
 
 namespace Quillfen.Desktop;
 
@@ -36,7 +37,7 @@ internal sealed class HostOptions
     /// <summary>Environment the in-game scene starts in.</summary>
     public PlatformType? Environment { get; private set; }
 
-    /// <summary>Screen to open once the first scene has settled (one of <see cref="ScreenOpener.Names"/>).</summary>
+    /// <summary>Screen to open once the first scene has settled (one of <see cref="GameSetup.OpenNames"/>).</summary>
     public string? Open { get; private set; }
 
     public bool ShowHelp { get; private set; }
@@ -83,10 +84,14 @@ internal sealed class HostOptions
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
             b.AppendLine("  --scene NAME         open the named scene first (Home, Loading, Ingame, Skin)");
-            b.AppendLine("  --environment NAME   start levels in an environment: GREEN, BLUE, GRAY, RED or YELLOW");
-            b.AppendLine("  --open WHAT          once the first scene has settled, open a screen: settings, environments,");
-            b.AppendLine("                       daily (from Home) or pause, revive, gameover (a lost run, revive declined),");
-            b.AppendLine("                       complete (from Ingame)");
+            var environments = Enum.GetNames<PlatformType>();
+            b.AppendLine($"  --environment NAME   start levels in an environment: {string.Join(", ", environments[..^1])} or {environments[^1]}");
+            b.AppendLine("  --open WHAT          once the first scene has settled, open a screen:");
+            foreach (var from in ScreenOpener.All.Select(o => o.From).Distinct())
+            {
+                b.AppendLine($"                       {string.Join(", ", ScreenOpener.All.Where(o => o.From == from).Select(o => o.Name))} (from {from})");
+            }
+
             b.AppendLine("  --fixed-step         run exactly one step of the game a drawn frame, however long drawing takes,");
             b.AppendLine("                       so every drawn frame of a scripted run shows the same moment");
             b.AppendLine("  --no-vsync           do not wait for the display's refresh");
@@ -105,6 +110,17 @@ internal sealed class HostOptions
             return b.ToString();
         }
     }
+
+    /// <summary>What the game is asked to do as it starts; a replay, when one is played, comes from its file.</summary>
+    public LaunchOptions Launch(Replay? replay = null) => new()
+    {
+        Scene = Scene,
+        Replay = replay,
+        Autoplay = Autoplay,
+        Seed = Seed,
+        Environment = Environment,
+        Open = Open,
+    };
 
     /// <summary>Reads the arguments; on a mistake returns null and a message that names it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -268,9 +284,9 @@ internal sealed class HostOptions
                 break;
             case "--open":
                 Open = value!.ToLowerInvariant();
-                if (Array.IndexOf(ScreenOpener.Names, Open) < 0)
+                if (ScreenOpener.Named(Open) is null)
                 {
-                    error = $"option '{name}' needs one of {string.Join(", ", ScreenOpener.Names)}, not '{value}'";
+                    error = $"option '{name}' needs one of {string.Join(", ", GameSetup.OpenNames)}, not '{value}'";
                 }
 
                 break;

@@ -3,7 +3,7 @@ using Quillfen.Platform;
 
 namespace Quillfen.Desktop;
 
-/// <summary>The host's side of <c>--replay</c>: reads the file, checks it headless, or sets a window's engine up to play it.</summary>
+/// <summary>The host's side of <c>--replay</c>: reads the file, checks it headless, or gives a window's game a store to play it with.</summary>
 internal static class ReplayRunner
 {
     /// <summary>Reads the replay, or says on the error stream why it cannot be played and returns null.</summary>
@@ -49,13 +49,5 @@ internal static class ReplayRunner
         store.SetInt(IngameManager.SAVED_LEVEL_PPK, replay.Setting(LevelRecorder.LevelSetting, 1));
         store.SetInt(SkinContainer.SELECTED_SKIN_PPK, replay.Setting(LevelRecorder.SkinSetting, 0));
         return store;
-    }
-
-    /// <summary>Opens the level straight away, in the replay's environment, with the tape playing from the first step.</summary>
-    public static string Start(Engine engine, Replay replay)
-    {
-        IngameManager.SetPlatformType((PlatformType)replay.Setting(LevelRecorder.EnvironmentSetting, 0));
-        engine.Tape.Play(replay);
-        return ViewManager.IngameSceneName;
     }
 }

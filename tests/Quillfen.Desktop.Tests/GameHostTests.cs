@@ -1,4 +1,5 @@
 using Quillfen.DemoScenes;
+using Quillfen.Platform;
 
 namespace Quillfen.Desktop.Tests;
 
@@ -25,7 +26,7 @@ public sealed class GameHostTests : IDisposable
         var result = DesktopProgram.Run(folder, args);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
-        var png = TestPng.Load(shot);
+        var png = PngDecoder.Decode(File.ReadAllBytes(shot));
         Assert.Equal(width, png.Width);
         Assert.Equal(height, png.Height);
         var colours = new HashSet<(int, int, int)>();
@@ -33,7 +34,7 @@ public sealed class GameHostTests : IDisposable
         {
             for (var x = 0; x < png.Width; x += 7)
             {
-                colours.Add(png[x, y]);
+                colours.Add(png.GetPixel(x, y));
             }
         }
 
@@ -80,7 +81,7 @@ public sealed class GameHostTests : IDisposable
         var result = DesktopProgram.RunDemoScenes(folder, "--scene", "Axes", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
-        var png = TestPng.Load(shot);
+        var png = PngDecoder.Decode(File.ReadAllBytes(shot));
         var red = Centroid(png, p => p.R > 200 && p.G < 60 && p.B < 60);
         var blue = Centroid(png, p => p.B > 200 && p.R < 60 && p.G < 60);
         var green = Centroid(png, p => p.G > 200 && p.R < 60 && p.B < 60);
@@ -99,14 +100,14 @@ public sealed class GameHostTests : IDisposable
         var result = DesktopProgram.RunDemoScenes(folder, "--scene", "Backdrop", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
-        var png = TestPng.Load(shot);
+        var png = PngDecoder.Decode(File.ReadAllBytes(shot));
         static bool Near((int R, int G, int B) p, Platform.Color c) =>
             Math.Abs(p.R - (c.R * 255f)) < 12 && Math.Abs(p.G - (c.G * 255f)) < 12 && Math.Abs(p.B - (c.B * 255f)) < 12;
 
         // The striped backdrop reaches every corner; the round badge sits above the centre.
         foreach (var (x, y) in new[] { (2, 2), (png.Width - 3, 2), (2, png.Height - 3), (png.Width - 3, png.Height - 3) })
         {
-            Assert.True(Near(png[x, y], BackdropScene.StripeA) || Near(png[x, y], BackdropScene.StripeB), $"corner ({x}, {y}) is {png[x, y]}");
+            Assert.True(Near(png.GetPixel(x, y), BackdropScene.StripeA) || Near(png.GetPixel(x, y), BackdropScene.StripeB), $"corner ({x}, {y}) is {png.GetPixel(x, y)}");
         }
 
         var badge = Centroid(png, p => Near(p, BackdropScene.Badge));
@@ -168,7 +169,7 @@ public sealed class GameHostTests : IDisposable
         Assert.Contains(text, result.Output + result.Error, StringComparison.Ordinal);
     }
 
-    private static (float X, float Y) Centroid(TestPng png, Func<(int R, int G, int B), bool> match)
+    private static (float X, float Y) Centroid(PngPicture png, Func<(int R, int G, int B), bool> match)
     {
         double sx = 0, sy = 0;
         var n = 0;
@@ -176,7 +177,7 @@ public sealed class GameHostTests : IDisposable
         {
             for (var x = 0; x < png.Width; x++)
             {
-                if (match(png[x, y]))
+                if (match(png.GetPixel(x, y)))
                 {
                     sx += x;
                     sy += y;

@@ -2,15 +2,13 @@ using System.Buffers.Binary;
 using System.Text;
 using Quillfen.IconExport;
 
+using Quillfen.Platform;
+
 namespace Quillfen.Desktop.Tests;
 
 /// <summary>The packages' icon files: each holds the sizes it names, as pictures that decode.</summary>
-public sealed class IconFilesTests : IDisposable
+public sealed class IconFilesTests
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("quillfen-icons-").FullName;
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
-
     [Fact]
     public void A_png_keeps_the_icons_pixels_and_its_clear_corners()
     {
@@ -18,7 +16,10 @@ public sealed class IconFilesTests : IDisposable
         Assert.Equal((48, 48), (png.Width, png.Height));
         var pixels = WindowIcon.Pixels(48);
         var centre = ((24 * 48) + 24) * 4;
-        Assert.Equal((pixels[centre], pixels[centre + 1], pixels[centre + 2]), png[24, 24]);
+        Assert.Equal((pixels[centre], pixels[centre + 1], pixels[centre + 2]), png.GetPixel(24, 24));
+        Assert.True(png.HasAlpha);
+        Assert.Equal(0, png.Pixels[3]);
+        Assert.Equal(pixels[centre + 3], png.Pixels[centre + 3]);
         Assert.Equal(6, IconFiles.Png(WindowIcon.Pixels(16), 16)[25]); // colour type: with alpha
     }
 
@@ -63,10 +64,5 @@ public sealed class IconFilesTests : IDisposable
         }
     }
 
-    private TestPng Decode(byte[] png)
-    {
-        var path = Path.Combine(folder, $"{Guid.NewGuid():N}.png");
-        File.WriteAllBytes(path, png);
-        return TestPng.Load(path);
-    }
+    private static PngPicture Decode(byte[] png) => PngDecoder.Decode(png);
 }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using Quillfen.Platform;
+
 namespace Quillfen.Desktop.Tests;
 
 /// <summary>
@@ -50,17 +52,17 @@ public sealed class SavingNoticeTests : IDisposable
 
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(data, "prefs.json")));
         Assert.Equal(["prefs.json", "quillfen.log"], Directory.GetFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
-        Assert.True(RedShare(TestPng.Load(held)) > 0.5, "the home screen of the second copy shows no notice");
+        Assert.True(RedShare(PngDecoder.Decode(File.ReadAllBytes(held))) > 0.5, "the home screen of the second copy shows no notice");
 
         // Once the other copy is gone, the next start saves again and shows no notice.
         var alone = DesktopProgram.Run(data, "--frames", "150", "--screenshot", free, "--data-dir", data);
         Assert.True(alone.ExitCode == 0, $"exit code {alone.ExitCode}: {alone.Error}");
         Assert.DoesNotContain("another copy", alone.Error, StringComparison.Ordinal);
-        Assert.True(RedShare(TestPng.Load(free)) < 0.05, "a notice shows although saving works");
+        Assert.True(RedShare(PngDecoder.Decode(File.ReadAllBytes(free))) < 0.05, "a notice shows although saving works");
     }
 
     /// <summary>How much of the strip's place is the notice's red (the UI's red; the sky and hills behind have none).</summary>
-    private static double RedShare(TestPng png)
+    private static double RedShare(PngPicture png)
     {
         var red = 0;
         var count = 0;
@@ -68,7 +70,7 @@ public sealed class SavingNoticeTests : IDisposable
         {
             for (var x = 40; x < png.Width - 40; x++)
             {
-                var (r, g, b) = png[x, y];
+                var (r, g, b) = png.GetPixel(x, y);
                 red += Math.Abs(r - 240) < 12 && Math.Abs(g - 82) < 12 && Math.Abs(b - 79) < 12 ? 1 : 0;
                 count++;
             }

@@ -57,7 +57,7 @@ internal static class RenderBenchmark
             FrameGrabber = new RaylibFrameGrabber(),
             DataFolder = folder,
         });
-        SceneSetup.Register(engine);
+        GameSetup.Register(engine);
         AutoPlayer.AttachPersistent(engine, AutoPlayerMode.Skilled, options.Seed ?? 600);
         var renderer = new SceneRenderer(log);
         var bare = new BareLoop();

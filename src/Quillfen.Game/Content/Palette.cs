@@ -3,8 +3,8 @@ using Quillfen.Platform;
 namespace Quillfen.Game;
 
 /// <summary>
-/// Colours of the environments and of the things that stand in every environment (traps, items, effects).
-/// One theme per environment: platform top and sides, finish band, and the sky's three bands.
+/// Colours of the things that stand in every environment (traps, items, effects, the finish band). Each
+/// environment's own colours are in its row of <see cref="Environments"/>.
 /// </summary>
 public static class Palette
 {
@@ -27,62 +27,6 @@ public static class Palette
     public static readonly Color FinishLight = Color.FromHex(0xF4F4F0);
     public static readonly Color FinishDark = Color.FromHex(0x24252B);
 
-    public static EnvironmentTheme Theme(PlatformType type) => type switch
-    {
-        PlatformType.BLUE => Blue,
-        PlatformType.GRAY => Gray,
-        PlatformType.RED => Red,
-        PlatformType.YELLOW => Yellow,
-        _ => Green,
-    };
-
-    private static readonly EnvironmentTheme Green = new(
-        Top: Color.FromHex(0x7ACB5A),
-        Side: Color.FromHex(0x8A6142),
-        SkyTop: Color.FromHex(0x4FA3E0),
-        SkyHorizon: Color.FromHex(0xCDEBF7),
-        SkyBottom: Color.FromHex(0xA9D98F),
-        Hills: Color.FromHex(0x6FB35B),
-        Clouds: Color.FromHex(0xFFFFFF),
-        Number: Color.FromHex(0x2E7D3A));
-
-    private static readonly EnvironmentTheme Blue = new(
-        Top: Color.FromHex(0x59B7E8),
-        Side: Color.FromHex(0x2F5E9E),
-        SkyTop: Color.FromHex(0x1B2D6B),
-        SkyHorizon: Color.FromHex(0x6FA8DC),
-        SkyBottom: Color.FromHex(0x24457F),
-        Hills: Color.FromHex(0x2C4F8A),
-        Clouds: Color.FromHex(0xB9CCEE),
-        Number: Color.FromHex(0xFFFFFF));
-
-    private static readonly EnvironmentTheme Gray = new(
-        Top: Color.FromHex(0xD3D8E0),
-        Side: Color.FromHex(0x4E5868),
-        SkyTop: Color.FromHex(0x5F6F86),
-        SkyHorizon: Color.FromHex(0xE2E7EE),
-        SkyBottom: Color.FromHex(0x8C9AAE),
-        Hills: Color.FromHex(0x76839A),
-        Clouds: Color.FromHex(0xF3F5F8),
-        Number: Color.FromHex(0x34405A));
-
-    private static readonly EnvironmentTheme Red = new(
-        Top: Color.FromHex(0xE2583E),
-        Side: Color.FromHex(0x7A2A22),
-        SkyTop: Color.FromHex(0x3B1230),
-        SkyHorizon: Color.FromHex(0xF08A4B),
-        SkyBottom: Color.FromHex(0x5A1E2A),
-        Hills: Color.FromHex(0x6B2230),
-        Clouds: Color.FromHex(0xF6B39A),
-        Number: Color.FromHex(0xFFFFFF));
-
-    private static readonly EnvironmentTheme Yellow = new(
-        Top: Color.FromHex(0xF6E06A),
-        Side: Color.FromHex(0xB9772C),
-        SkyTop: Color.FromHex(0x58B4E8),
-        SkyHorizon: Color.FromHex(0xFFE8B8),
-        SkyBottom: Color.FromHex(0xEFA25E),
-        Hills: Color.FromHex(0xD98E4A),
-        Clouds: Color.FromHex(0xFFF3DA),
-        Number: Color.FromHex(0x8A4A16));
+    /// <summary>The environment's colours; a value without a row of its own gets the first environment's.</summary>
+    public static EnvironmentTheme Theme(PlatformType type) => (Environments.Find(type) ?? Environments.At(0)).Theme;
 }

@@ -88,17 +88,7 @@ public sealed partial class IngameManager
     public void StopBackgroundMusic(float delay) => StartRoutine(CRStopBGMusic(delay));
 
     /// <summary>The music of an environment, or none when the sound service or its record is missing.</summary>
-    internal static SoundClip? GetBackgroundClip(SoundManager? sound, PlatformType platformType) => sound is null
-        ? null
-        : platformType switch
-        {
-            PlatformType.GREEN => sound.Background_green,
-            PlatformType.BLUE => sound.Background_blue,
-            PlatformType.GRAY => sound.Background_gray,
-            PlatformType.RED => sound.Background_red,
-            PlatformType.YELLOW => sound.Background_yellow,
-            _ => null,
-        };
+    internal static SoundClip? GetBackgroundClip(SoundManager? sound, PlatformType platformType) => sound?.BackgroundOf(platformType);
 
     private void SetState(IngameState state)
     {

@@ -108,14 +108,8 @@ public sealed class PoolManager : Behaviour
 
     public Material? GetSkyboxMaterial(PlatformType platformType) => FindData(platformType)?.SkyboxMaterial;
 
-    /// <summary>Each of the four trap types with chance one quarter.</summary>
-    public ObstacleType GetRandomObstacleType() => Engine.Random.Range(1, 5) switch
-    {
-        1 => ObstacleType.MOVING_THORN_TRAP,
-        2 => ObstacleType.STATIC_THORN_TRAP,
-        3 => ObstacleType.FIRE_TRAP,
-        _ => ObstacleType.ICE_TRAP,
-    };
+    /// <summary>Each trap kind with the same chance: k drawn from [1, kinds + 1) picks the k-th kind.</summary>
+    public ObstacleType GetRandomObstacleType() => TrapTemplates.At(Engine.Random.Range(1, TrapTemplates.Count + 1) - 1).Type;
 
     internal PlatformController? FindPlatformTemplate(PlatformType platformType, PlatformSize platformSize)
     {

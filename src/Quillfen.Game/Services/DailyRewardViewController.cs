@@ -54,6 +54,10 @@ public sealed class DailyRewardViewController : Behaviour
     public Button? GetClaimButton(int index) => (uint)index < (uint)claimButtons.Length ? claimButtons[index] : null;
 
     /// <summary>Opens the panel: dims the home screen, slides the panel in and finds the current day.</summary>
+    /// <summary>Registers the panel over the home view: Back closes it like its close button.</summary>
+    internal RegisteredView Register(ViewManager views, RegisteredView home) =>
+        views.Register(new RegisteredView(this) { Parent = home, Back = CloseBtn });
+
     public void OnShow()
     {
         blackPanel?.SetActive(true);

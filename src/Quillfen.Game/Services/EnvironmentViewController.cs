@@ -6,9 +6,41 @@ namespace Quillfen.Game;
 /// <summary>The environment picker that the home screen's play button opens: a row of cards that grows in.</summary>
 public sealed class EnvironmentViewController : Behaviour
 {
+    private readonly List<EnvironmentItemController> cards = [];
     private UiRect? scrollViewTrans;
 
     public UiRect? ScrollViewTrans => scrollViewTrans;
+
+    /// <summary>Registers the picker over the home view: Back closes it, Play plays the card in the middle.</summary>
+    internal RegisteredView Register(ViewManager views, RegisteredView home) =>
+        views.Register(new RegisteredView(this) { Parent = home, Back = CloseBtn, Play = PlayCentredCard });
+
+    /// <summary>Presses the play button of the card in the middle of the row, unless its lock covers it.</summary>
+    public void PlayCentredCard()
+    {
+        var scroll = scrollViewTrans;
+        if (scroll is null || !scroll.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var view = scroll.ScreenRect;
+        var centre = new Vector2(view.X + (view.Width / 2f), view.Y + (view.Height / 2f));
+        SceneObject.GetComponentsInChildren(cards);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            var card = cards[i];
+            if (card.GetComponent<UiRect>() is { } rect && rect.ScreenRect.Contains(centre))
+            {
+                if (card.LockView is not { ActiveInHierarchy: true })
+                {
+                    card.SelectBtn();
+                }
+
+                break;
+            }
+        }
+    }
 
     public void OnShow()
     {

@@ -41,6 +41,10 @@ public sealed class SkinViewController : Behaviour
     /// </summary>
     public SkinController? ShownSkin => currentSkinInfor is { IsAlive: true } ? currentSkinInfor : skinController?.CurrentSkinControl;
 
+    /// <summary>Registers the view for the skin scene: Back goes home like its back button.</summary>
+    internal RegisteredView Register(ViewManager views) =>
+        views.Register(new RegisteredView(this) { Scene = ViewManager.SkinSceneName, OnShow = OnShow, Back = BackBtn });
+
     public void OnShow()
     {
         var views = ViewManager.Require();

@@ -23,11 +23,8 @@ public sealed class SoundManager : Behaviour
     // The environment whose loop is kept rendered; none before the first frame.
     private PlatformType? musicFor;
 
-    private SoundClip background_green = new(null);
-    private SoundClip background_blue = new(null);
-    private SoundClip background_gray = new(null);
-    private SoundClip background_red = new(null);
-    private SoundClip background_yellow = new(null);
+    // One loop per environment, in the order of Environments.
+    private SoundClip[] backgrounds = NoMusic();
     private SoundClip button = new(null);
     private SoundClip collectCoin = new(null);
     private SoundClip collectMagnet = new(null);
@@ -45,15 +42,18 @@ public sealed class SoundManager : Behaviour
 
     public AudioSource MusicSource => musicSource;
 
-    public SoundClip Background_green => background_green;
+    public SoundClip Background_green => BackgroundOf(PlatformType.GREEN)!;
 
-    public SoundClip Background_blue => background_blue;
+    public SoundClip Background_blue => BackgroundOf(PlatformType.BLUE)!;
 
-    public SoundClip Background_gray => background_gray;
+    public SoundClip Background_gray => BackgroundOf(PlatformType.GRAY)!;
 
-    public SoundClip Background_red => background_red;
+    public SoundClip Background_red => BackgroundOf(PlatformType.RED)!;
 
-    public SoundClip Background_yellow => background_yellow;
+    public SoundClip Background_yellow => BackgroundOf(PlatformType.YELLOW)!;
+
+    /// <summary>Every environment's loop, in the order of <see cref="Environments"/>.</summary>
+    public IReadOnlyList<SoundClip> Backgrounds => backgrounds;
 
     public SoundClip Button => button;
 
@@ -152,13 +152,23 @@ public sealed class SoundManager : Behaviour
         musicSource = music;
     }
 
-    internal void SetMusic(SoundClip green, SoundClip blue, SoundClip gray, SoundClip red, SoundClip yellow)
+    /// <summary>The music of an environment, or none for a value that has no environment.</summary>
+    public SoundClip? BackgroundOf(PlatformType type)
     {
-        background_green = green;
-        background_blue = blue;
-        background_gray = gray;
-        background_red = red;
-        background_yellow = yellow;
+        var index = Environments.IndexOf(type);
+        return index < 0 ? null : backgrounds[index];
+    }
+
+    /// <summary>Sets every environment's loop at once, in the order of <see cref="Environments"/>.</summary>
+    internal void SetMusic(IReadOnlyList<SoundClip> byEnvironment)
+    {
+        ArgumentNullException.ThrowIfNull(byEnvironment);
+        if (byEnvironment.Count != Environments.Count)
+        {
+            throw new ArgumentException($"{Environments.Count} environments need as many loops, not {byEnvironment.Count}.", nameof(byEnvironment));
+        }
+
+        backgrounds = [.. byEnvironment];
     }
 
     internal void SetEffects(
@@ -193,14 +203,25 @@ public sealed class SoundManager : Behaviour
     public SoundClip[] AllClips() =>
     [
         button, collectCoin, collectMagnet, playerFlipped, playerBurned, playerFreezed, playerExploded, playerFalled,
-        passedLevel, rewarded, tick, unlock, background_green, background_blue, background_gray, background_red, background_yellow,
+        passedLevel, rewarded, tick, unlock, .. backgrounds,
     ];
+
+    private static SoundClip[] NoMusic()
+    {
+        var none = new SoundClip[Environments.Count];
+        for (var i = 0; i < none.Length; i++)
+        {
+            none[i] = new SoundClip(null);
+        }
+
+        return none;
+    }
 
     protected override void Awake()
     {
         // The clips are synthesised on first use. Rendering them here would hold up the first frame by
         // seconds, so they are rendered on a worker instead; a clip played before its turn renders itself
-        // (an effect takes a few milliseconds) and the worker skips it. Of the five loops only the one of the
+        // (an effect takes a few milliseconds) and the worker skips it. Of the loops only the one of the
         // environment about to be played is rendered: each is a few megabytes of samples and a good deal more
         // while it renders.
         var clips = new List<AudioClip>();
@@ -237,7 +258,7 @@ public sealed class SoundManager : Behaviour
     private AudioClip? TakeMusicOf(PlatformType type)
     {
         musicFor = type;
-        var wanted = IngameManager.GetBackgroundClip(this, type)?.AudioClip;
+        var wanted = BackgroundOf(type)?.AudioClip;
         if (!Engine.Audio.ReadsSamples)
         {
             // Nothing reads the samples but for a clip's length, so letting loops go would only make a
@@ -245,7 +266,7 @@ public sealed class SoundManager : Behaviour
             return wanted;
         }
 
-        foreach (var loop in (ReadOnlySpan<SoundClip>)[background_green, background_blue, background_gray, background_red, background_yellow])
+        foreach (var loop in backgrounds)
         {
             if (loop.AudioClip is { } other && !ReferenceEquals(other, wanted))
             {

@@ -98,6 +98,10 @@ public sealed class EndGameViewController : Behaviour
         this.collectedCoinsTxt = collectedCoinsTxt;
     }
 
+    /// <summary>Registers the view over the in-game view: Play presses its play button once it has grown in.</summary>
+    internal RegisteredView Register(ViewManager views, RegisteredView ingame) =>
+        views.Register(new RegisteredView(this) { Parent = ingame, Play = PlayIfShown });
+
     public void OnShow()
     {
         var views = ViewManager.Require();
@@ -208,6 +212,14 @@ public sealed class EndGameViewController : Behaviour
     }
 
     public void PlayBtn() => ChangeScene(ViewManager.IngameSceneName);
+
+    private void PlayIfShown()
+    {
+        if (ViewManager.IsGrownIn(playBtnTrans))
+        {
+            PlayBtn();
+        }
+    }
 
     public void NativeShareBtn()
     {

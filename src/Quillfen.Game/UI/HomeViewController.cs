@@ -18,6 +18,14 @@ public sealed class HomeViewController : Behaviour
     public const float WarningDelay = 0.5f;
     public const float SceneChangeDelay = 0.3f;
 
+    /// <summary>The home screen's panels, each opened by its button once the home screen has settled.</summary>
+    internal static readonly ScreenOpen[] Opens =
+    [
+        new("settings", ViewManager.HomeSceneName, IsSettled, views => views.HomeViewController.SettingBtn()),
+        new("environments", ViewManager.HomeSceneName, IsSettled, views => views.HomeViewController.PlayBtn()),
+        new("daily", ViewManager.HomeSceneName, IsSettled, views => views.HomeViewController.RewardBtn()),
+    ];
+
     private UiRect? topBarViewTrans;
     private UiRect? settingBtnsViewTrans;
     private UiRect? gameNameTrans;
@@ -113,6 +121,30 @@ public sealed class HomeViewController : Behaviour
     {
         dailyRewardViewControl = dailyReward;
         environmentViewControl = environment;
+    }
+
+    /// <summary>
+    /// Registers the home view for its scene, with the panels that open over it: the environment picker, the
+    /// daily reward and the settings. Back closes the open panel; Play presses the play button while it
+    /// stands on the bare home screen.
+    /// </summary>
+    internal RegisteredView Register(ViewManager views)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        var home = views.Register(new RegisteredView(this)
+        {
+            Scene = ViewManager.HomeSceneName,
+            OnShow = OnShow,
+            Play = PlayIfShown,
+        });
+        environmentViewControl?.Register(views, home);
+        dailyRewardViewControl?.Register(views, home);
+        if (settingBtnsViewTrans is { } settings)
+        {
+            views.Register(new RegisteredView(this, settings.SceneObject, () => IsSettingsPanelOpen) { Parent = home, Back = CloseSettingViewBtn });
+        }
+
+        return home;
     }
 
     public void OnShow()
@@ -346,6 +378,18 @@ public sealed class HomeViewController : Behaviour
         Park(settingBtnTrans);
         Park(skinBtnTrans);
         Park(rewardBtnTrans);
+    }
+
+    // The home screen has finished its entrance once the play button has fully grown in.
+    private static bool IsSettled(ViewManager views) =>
+        views.Find<HomeViewController>() is { } home && home.SceneObject.ActiveInHierarchy && home.playBtnTrans is { } play && play.LocalScale.X >= 0.999f;
+
+    private void PlayIfShown()
+    {
+        if (ViewManager.IsGrownIn(playBtnTrans))
+        {
+            PlayBtn();
+        }
     }
 
     private static SoundManager? Sound => ServicesManager.Instance?.SoundManager;

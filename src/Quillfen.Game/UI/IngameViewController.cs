@@ -12,6 +12,14 @@ public sealed class IngameViewController : Behaviour
 {
     public const float SubViewDelay = 1f;
 
+    /// <summary>The run's own screens: the revive offer, a lost run with the revive turned down, and a completed level.</summary>
+    internal static readonly ScreenOpen[] Opens =
+    [
+        new("revive", ViewManager.IngameSceneName, IsPlaying, _ => IngameManager.Instance!.Revive()),
+        new("gameover", ViewManager.IngameSceneName, IsOfferingRevive, views => views.IngameViewController.ReviveViewControl!.CloseReviveViewBtn()),
+        new("complete", ViewManager.IngameSceneName, IsPlaying, _ => IngameManager.Instance!.CompletedLevel()),
+    ];
+
     private readonly Action<IngameState> stateChanged;
 
     private PlayingViewController? playingViewControl;
@@ -28,6 +36,16 @@ public sealed class IngameViewController : Behaviour
     public EndGameViewController? EndGameViewControl => endGameViewControl;
 
     internal void Configure(PlayingViewController playingViewControl) => this.playingViewControl = playingViewControl;
+
+    /// <summary>Registers the view for the in-game scene, with the revive offer and the end-of-level view over it.</summary>
+    internal RegisteredView Register(ViewManager views)
+    {
+        ArgumentNullException.ThrowIfNull(views);
+        var ingame = views.Register(new RegisteredView(this) { Scene = ViewManager.IngameSceneName, OnShow = OnShow });
+        reviveViewControl?.Register(views, ingame);
+        endGameViewControl?.Register(views, ingame);
+        return ingame;
+    }
 
     internal void Configure(PlayingViewController playingViewControl, ReviveViewController reviveViewControl, EndGameViewController endGameViewControl)
     {
@@ -84,6 +102,11 @@ public sealed class IngameViewController : Behaviour
         endGameViewControl?.SceneObject.SetActive(true);
         endGameViewControl?.OnShow();
     }
+
+    private static bool IsPlaying(ViewManager views) => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing };
+
+    // A lost run: the character runs off on its own, and the revive offer comes up to be turned down.
+    private static bool IsOfferingRevive(ViewManager views) => views.IngameViewController.ReviveViewControl is { SceneObject.ActiveInHierarchy: true };
 
     protected override void OnDisable()
     {

@@ -18,6 +18,10 @@ public sealed class LoadingViewController : Behaviour
         this.progressPercentTxt = progressPercentTxt;
     }
 
+    /// <summary>Registers the view for the loading scene.</summary>
+    internal RegisteredView Register(ViewManager views) =>
+        views.Register(new RegisteredView(this) { Scene = ViewManager.LoadingSceneName, OnShow = OnShow });
+
     public void OnShow()
     {
     }

@@ -10,6 +10,12 @@ namespace Quillfen.Game;
 /// </summary>
 public sealed class PauseViewController : Behaviour
 {
+    /// <summary>The pause menu, opened the way Escape opens it once the run plays.</summary>
+    internal static readonly ScreenOpen[] Opens =
+    [
+        new("pause", ViewManager.IngameSceneName, views => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, views => views.Find<PauseViewController>()?.Pause()),
+    ];
+
     private readonly Action pauseRequested;
 
     private SceneObject? overlay;
@@ -34,6 +40,10 @@ public sealed class PauseViewController : Behaviour
         && IngameManager.Instance is { IngameState: IngameState.Ingame_Playing or IngameState.Ingame_Revive };
 
     internal void Configure(SceneObject overlay) => this.overlay = overlay;
+
+    /// <summary>Registers the overlay over the in-game view; it answers its keys itself, as it runs while the rest stands still.</summary>
+    internal RegisteredView Register(ViewManager views, RegisteredView ingame) =>
+        views.Register(new RegisteredView(this, overlay) { Parent = ingame });
 
     /// <summary>Pauses the run if one is under way; returns whether the game is paused now.</summary>
     public bool Pause()

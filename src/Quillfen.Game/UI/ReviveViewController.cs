@@ -43,6 +43,10 @@ public sealed class ReviveViewController : Behaviour
         this.countdownRing = countdownRing;
     }
 
+    /// <summary>Registers the offer over the in-game view; neither key answers it (its countdown does).</summary>
+    internal RegisteredView Register(ViewManager views, RegisteredView ingame) =>
+        views.Register(new RegisteredView(this) { Parent = ingame });
+
     public void OnShow()
     {
         var views = ViewManager.Require();

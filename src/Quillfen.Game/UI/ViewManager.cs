@@ -9,6 +9,17 @@ namespace Quillfen.Game;
 /// shows each scene's view when that scene announces itself; copies that later scenes bring along remove
 /// themselves at once. It also runs the small animations every screen uses and the scene changes: all
 /// their routines run here, so they finish even when the view or scene that asked for them goes away.
+/// <para>
+/// Screens register themselves. Each view controller gives the view manager one <see cref="RegisteredView"/>
+/// (its <c>Register</c> method, which the persistent UI builder calls once the view is built): the scene
+/// whose announcement shows it, or the view it opens over; its Back and Play actions, the handlers its
+/// back and play buttons call. From those alone the view manager shows a scene's view and hides the other
+/// scene views, and answers which view is on top (<see cref="Topmost"/>): the deepest open view, the first
+/// registered among equals, which the keys ask what Back and Play do. A controller also declares its
+/// <c>--open</c> names as <see cref="ScreenOpen"/> entries, which the <see cref="ScreenOpener"/> lists. A new
+/// screen is therefore a builder, a controller and its registration; nothing here or in a host changes.
+/// Keyboard and gamepad focus add one more thing a view gives: its buttons in layout order.
+/// </para>
 /// </summary>
 public sealed class ViewManager : Behaviour
 {
@@ -19,10 +30,7 @@ public sealed class ViewManager : Behaviour
 
     private static ViewManager? instance;
 
-    private HomeViewController? homeViewControl;
-    private LoadingViewController? loadingViewControl;
-    private IngameViewController? ingameViewControl;
-    private SkinViewController? skinViewControl;
+    private readonly List<RegisteredView> views = [];
 
     /// <summary>
     /// The surviving instance. The screens read it without a test, as the persistent UI is in every scene;
@@ -41,61 +49,110 @@ public sealed class ViewManager : Behaviour
     /// <summary>Forgets the surviving instance (tests run many engines in one process).</summary>
     internal static void ResetStatics() => instance = null;
 
-    public HomeViewController HomeViewController => homeViewControl!;
+    /// <summary>Every registered view, in the order registered.</summary>
+    public IReadOnlyList<RegisteredView> Views => views;
 
-    public LoadingViewController LoadingViewController => loadingViewControl!;
+    public HomeViewController HomeViewController => Find<HomeViewController>()!;
 
-    public IngameViewController IngameViewController => ingameViewControl!;
+    public LoadingViewController LoadingViewController => Find<LoadingViewController>()!;
 
-    public SkinViewController SkinViewController => skinViewControl!;
+    public IngameViewController IngameViewController => Find<IngameViewController>()!;
 
-    /// <summary>Links the four views; the persistent UI builder calls it right after adding the component.</summary>
-    internal void SetViews(HomeViewController? home, LoadingViewController? loading, IngameViewController? ingame, SkinViewController? skin)
+    public SkinViewController SkinViewController => Find<SkinViewController>()!;
+
+    /// <summary>
+    /// The open view on top: the deepest open one, the first registered among views as deep. Null when none
+    /// is open (between scenes, or a scene without a view).
+    /// </summary>
+    public RegisteredView? Topmost
     {
-        homeViewControl = home;
-        loadingViewControl = loading;
-        ingameViewControl = ingame;
-        skinViewControl = skin;
-    }
-
-    /// <summary>Links only the in-game view (a level tested without the other screens).</summary>
-    internal void Configure(IngameViewController ingame) => ingameViewControl = ingame;
-
-    /// <summary>Shows the view of the named scene, runs its OnShow, then hides the other three; any other name changes nothing.</summary>
-    public void OnLoadingSceneDone(string sceneName)
-    {
-        switch (sceneName)
+        get
         {
-            case HomeSceneName:
-                Show(homeViewControl?.SceneObject);
-                homeViewControl?.OnShow();
-                Hide(loadingViewControl?.SceneObject);
-                Hide(ingameViewControl?.SceneObject);
-                Hide(skinViewControl?.SceneObject);
-                break;
-            case IngameSceneName:
-                Show(ingameViewControl?.SceneObject);
-                ingameViewControl?.OnShow();
-                Hide(loadingViewControl?.SceneObject);
-                Hide(homeViewControl?.SceneObject);
-                Hide(skinViewControl?.SceneObject);
-                break;
-            case SkinSceneName:
-                Show(skinViewControl?.SceneObject);
-                skinViewControl?.OnShow();
-                Hide(loadingViewControl?.SceneObject);
-                Hide(homeViewControl?.SceneObject);
-                Hide(ingameViewControl?.SceneObject);
-                break;
-            case LoadingSceneName:
-                Show(loadingViewControl?.SceneObject);
-                loadingViewControl?.OnShow();
-                Hide(ingameViewControl?.SceneObject);
-                Hide(homeViewControl?.SceneObject);
-                Hide(skinViewControl?.SceneObject);
-                break;
+            RegisteredView? top = null;
+            var topDepth = -1;
+            for (var i = 0; i < views.Count; i++)
+            {
+                var view = views[i];
+                var depth = view.Depth;
+                if (depth > topDepth && view.IsOpen)
+                {
+                    top = view;
+                    topDepth = depth;
+                }
+            }
+
+            return top;
         }
     }
+
+    /// <summary>Adds a view; its controller's <c>Register</c> calls it. Returns the view, for the panels that open over it.</summary>
+    /// <exception cref="InvalidOperationException">The view's parent is not registered, or its object already is.</exception>
+    public RegisteredView Register(RegisteredView view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        if (view.Parent is { } parent && !views.Contains(parent))
+        {
+            throw new InvalidOperationException($"{view.Controller.GetType().Name} opens over a view that is not registered; register {parent.Controller.GetType().Name} first.");
+        }
+
+        for (var i = 0; i < views.Count; i++)
+        {
+            if (views[i].Root == view.Root)
+            {
+                throw new InvalidOperationException($"{view.Root.Name} is registered twice.");
+            }
+        }
+
+        views.Add(view);
+        return view;
+    }
+
+    /// <summary>The first registered controller of the type, or null.</summary>
+    public T? Find<T>()
+        where T : Behaviour
+    {
+        for (var i = 0; i < views.Count; i++)
+        {
+            if (views[i].Controller is T found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Shows the view of the named scene, runs its OnShow, then hides the other scene views; a scene without a view changes nothing.</summary>
+    public void OnLoadingSceneDone(string sceneName)
+    {
+        RegisteredView? shown = null;
+        for (var i = 0; i < views.Count && shown is null; i++)
+        {
+            if (views[i].Scene is { } scene && scene == sceneName)
+            {
+                shown = views[i];
+            }
+        }
+
+        if (shown is null)
+        {
+            return;
+        }
+
+        shown.Root.SetActive(true);
+        shown.OnShow?.Invoke();
+        for (var i = 0; i < views.Count; i++)
+        {
+            if (views[i] != shown && views[i].Scene is not null)
+            {
+                views[i].Root.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>A button is there to be pressed once its grow-in has brought it most of the way and while it is not being cleared away.</summary>
+    public static bool IsGrownIn(UiRect? button) =>
+        button is not null && button.SceneObject.ActiveInHierarchy && button.LocalScale.X > 0.9f && button.LocalScale.Y > 0.9f;
 
     /// <summary>Slides a rect from one anchored position to another (see <see cref="CRMovingRect"/>).</summary>
     public void MoveRect(UiRect rect, Vector2 startPos, Vector2 endPos, float movingTime) =>
@@ -185,8 +242,4 @@ public sealed class ViewManager : Behaviour
     // factor after it, so the last step lands exactly on the end value.
     private static float EasedFactor(float progress) =>
         MathUtil.Clamp01(EasyType.MatchedLerpType(LerpType.EaseInOutQuart, MathF.Min(progress, 1f)));
-
-    private static void Show(SceneObject? view) => view?.SetActive(true);
-
-    private static void Hide(SceneObject? view) => view?.SetActive(false);
 }

@@ -168,29 +168,26 @@ public sealed partial class PlayerController
         }
     }
 
-    /// <summary>
-    /// The sound (only when running into the trap) and the effect of each trap kind. Landing on a moving
-    /// thorn trap shows nothing: its thorns are what the character met, not a block to shatter on.
-    /// </summary>
+    /// <summary>The sound (only when running into the trap) and the effect of the trap's kind; a kind without a row shows nothing.</summary>
     private void ShowTrapDeath(ObstacleType type, bool atLanding)
     {
-        switch (type)
+        if (TrapTemplates.Find(type) is not { } trap)
         {
-            case ObstacleType.ICE_TRAP:
-                if (!atLanding)
-                {
-                    LiveServices.PlayOneSound(static s => s.PlayerFreezed);
-                }
+            return;
+        }
 
+        if (!atLanding)
+        {
+            LiveServices.PlayOneSound(trap.DeathSound);
+        }
+
+        switch (atLanding ? trap.DeathAtLanding : trap.Death)
+        {
+            case TrapDeath.Freeze:
                 iceCube?.SetActive(true);
                 PlayEffect(iceDust);
                 break;
-            case ObstacleType.FIRE_TRAP:
-                if (!atLanding)
-                {
-                    LiveServices.PlayOneSound(static s => s.PlayerBurned);
-                }
-
+            case TrapDeath.Burn:
                 PlayEffect(smokeParticle);
                 if (meshRenderer is not null)
                 {
@@ -198,15 +195,7 @@ public sealed partial class PlayerController
                 }
 
                 break;
-            case ObstacleType.MOVING_THORN_TRAP when atLanding:
-                break;
-            case ObstacleType.MOVING_THORN_TRAP:
-            case ObstacleType.STATIC_THORN_TRAP:
-                if (!atLanding)
-                {
-                    LiveServices.PlayOneSound(static s => s.PlayerExploded);
-                }
-
+            case TrapDeath.Shatter:
                 meshRenderer?.SceneObject.SetActive(false);
                 PlayEffect(cubeExplode);
                 break;

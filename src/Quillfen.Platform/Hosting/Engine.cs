@@ -198,15 +198,8 @@ public sealed class Engine : IDisposable
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        var scratch = new List<T>();
-        foreach (var scene in new[] { Scenes.ActiveScene, Scenes.PersistentScene })
-        {
-            foreach (var root in scene.Roots)
-            {
-                root.GetComponentsInChildren(scratch);
-                results.AddRange(scratch);
-            }
-        }
+        CollectIn(Scenes.ActiveScene, results);
+        CollectIn(Scenes.PersistentScene, results);
     }
 
     /// <summary>Asks the game to pause, for instance because the window lost the focus.</summary>
@@ -350,6 +343,16 @@ public sealed class Engine : IDisposable
         }
 
         return null;
+    }
+
+    private static void CollectIn<T>(Scene scene, List<T> results)
+        where T : class
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            roots[i].CollectInChildren(results, includeInactive: false);
+        }
     }
 
     private static Camera? FindMainCamera(Scene scene, ref Camera? first)

@@ -13,7 +13,7 @@ public sealed class TextMesh : Component
     private string text = string.Empty;
     private float characterSize = 1f;
     private float depth = 0.15f;
-    private TextAnchor anchor = TextAnchor.MiddleCenter;
+    private UiAlignment anchor = UiAlignment.MiddleCenter;
     private TextAlignment alignment = TextAlignment.Center;
     private Mesh? mesh;
 
@@ -37,7 +37,7 @@ public sealed class TextMesh : Component
         set => Change(ref depth, value);
     }
 
-    public TextAnchor Anchor
+    public UiAlignment Anchor
     {
         get => anchor;
         set => Change(ref anchor, value);
@@ -66,10 +66,6 @@ public sealed class TextMesh : Component
     /// <summary>World-space box around the letters.</summary>
     public Bounds Bounds => Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
 
-    private static float AnchorX(TextAnchor a) => (int)a % 3 * 0.5f;
-
-    private static float AnchorY(TextAnchor a) => (int)a / 3 * 0.5f;
-
     private void Change<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
@@ -97,8 +93,8 @@ public sealed class TextMesh : Component
         var blockHeight = lines.Length == 0 ? 0 : ((lines.Length - 1) * BlockFont.LineAdvance) + BlockFont.GlyphHeight;
 
         // Cell coordinates: x grows to the right, y grows downward from the block's top-left corner.
-        var originX = -AnchorX(anchor) * widest;
-        var originY = AnchorY(anchor) * blockHeight;
+        var originX = -anchor.Horizontal() * widest;
+        var originY = anchor.Vertical() * blockHeight;
         for (var l = 0; l < lines.Length; l++)
         {
             var line = lines[l];

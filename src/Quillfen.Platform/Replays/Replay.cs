@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
 
@@ -150,7 +151,7 @@ public sealed class Replay
             }
         }
 
-        var crc = Crc32.Compute(stream.GetBuffer().AsSpan(0, (int)stream.Length));
+        var crc = Crc32.HashToUInt32(stream.GetBuffer().AsSpan(0, (int)stream.Length));
         Span<byte> tail = stackalloc byte[4];
         BinaryPrimitives.WriteUInt32LittleEndian(tail, crc);
         stream.Write(tail);
@@ -211,7 +212,7 @@ public sealed class Replay
 
         var body = data[..^4];
         var stored = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
-        if (Crc32.Compute(body) != stored)
+        if (Crc32.HashToUInt32(body) != stored)
         {
             throw new ReplayFormatException("the replay is damaged: its checksum does not match its content");
         }

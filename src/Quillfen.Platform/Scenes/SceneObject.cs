@@ -241,7 +241,8 @@ public sealed class SceneObject
         scene.AddRoot(this);
     }
 
-    private void CollectInChildren<T>(List<T> results, bool includeInactive)
+    /// <summary>Appends the components of the type on this object and below it, depth first, keeping what the list holds.</summary>
+    internal void CollectInChildren<T>(List<T> results, bool includeInactive)
         where T : class
     {
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate)

@@ -73,7 +73,7 @@ public sealed class ServicesAudioTests
             IngameScene.Register(engine);
             engine.Scenes.LoadSceneNow(IngameScene.Name);
             var sound = ServicesManager.Require().SoundManager;
-            foreach (var clip in new[] { sound.Background_green, sound.Background_blue, sound.Background_gray, sound.Background_red, sound.Background_yellow })
+            foreach (var clip in sound.Backgrounds)
             {
                 clip.AudioClip!.Prepare();
             }

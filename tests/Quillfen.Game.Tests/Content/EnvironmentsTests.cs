@@ -6,12 +6,10 @@ public sealed class EnvironmentsTests
 {
     // The card picture is painted from the environment's own colours: its platforms' top and side and
     // the top of its sky each cover a good share of it, so every card looks like its world.
+    public static TheoryData<PlatformType> Types => [.. Enum.GetValues<PlatformType>()];
+
     [Theory]
-    [InlineData(PlatformType.GREEN)]
-    [InlineData(PlatformType.BLUE)]
-    [InlineData(PlatformType.GRAY)]
-    [InlineData(PlatformType.RED)]
-    [InlineData(PlatformType.YELLOW)]
+    [MemberData(nameof(Types))]
     public void The_picture_is_painted_in_the_environments_colours(PlatformType type)
     {
         var theme = Palette.Theme(type);

@@ -8,7 +8,7 @@ public sealed class SkinsTests
     [
         "QUILLFEN_SAVED_LEVEL", CoinManager.PPK_TOTALCOINS, SoundManager.Sound_PPK, SoundManager.Music_PPK,
         SkinContainer.SELECTED_SKIN_PPK, "Tutorial", RewardCoinManager.PendingTotalCoins_PPK,
-        "GREEN", "BLUE", "GRAY", "RED", "YELLOW",
+        .. Enumerable.Range(0, Environments.Count).Select(i => Environments.At(i).Key),
     ];
 
     [Fact]

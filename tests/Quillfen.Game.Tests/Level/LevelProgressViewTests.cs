@@ -4,7 +4,12 @@ namespace Quillfen.Game.Tests;
 
 public sealed class LevelProgressViewTests
 {
-    /// <summary>A small persistent UI object: the view manager with the in-game view and its playing view.</summary>
+    /// <summary>A view that is only there to be shown and hidden.</summary>
+    private sealed class BlankView : Behaviour
+    {
+    }
+
+    /// <summary>A small persistent UI object: the view manager with the in-game view and its playing view, and a blank view for each other scene.</summary>
     private static void AddViews(Scene scene)
     {
         var root = scene.CreateObject("UI");
@@ -16,7 +21,11 @@ public sealed class LevelProgressViewTests
         var playingView = playing.AddComponent<PlayingViewController>();
         playingView.Configure(image);
         ingameView.Configure(playingView);
-        views.SetViews(null, null, ingameView, null);
+        ingameView.Register(views);
+        foreach (var other in (string[])[ViewManager.HomeSceneName, ViewManager.SkinSceneName, ViewManager.LoadingSceneName])
+        {
+            views.Register(new RegisteredView(scene.CreateObject(other, root.Transform).AddComponent<BlankView>()) { Scene = other });
+        }
         ingame.SetActive(false);
     }
 

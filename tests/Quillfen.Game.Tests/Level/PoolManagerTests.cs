@@ -83,10 +83,12 @@ public sealed class PoolManagerTests
             trap.SceneObject.SetActive(false);
         }
 
-        // All four types turn up, and at most one copy of each was ever made: a free one of its type was there.
-        Assert.Equal(4, seen.Count);
-        Assert.Equal(4, pool.ListObstacleControl.Count);
-        Assert.Equal(4, pool.ListObstacleControl.Select(t => t.ObstacleType).Distinct().Count());
+        // Every kind turns up, and at most one copy of each was ever made: a free one of its type was there.
+        // One row a kind, or the draw would favour a kind listed twice.
+        Assert.Equal(Enum.GetValues<ObstacleType>().Length, TrapTemplates.Count);
+        Assert.Equal(TrapTemplates.Count, seen.Count);
+        Assert.Equal(seen.Count, pool.ListObstacleControl.Count);
+        Assert.Equal(seen.Count, pool.ListObstacleControl.Select(t => t.ObstacleType).Distinct().Count());
     }
 
     [Fact]

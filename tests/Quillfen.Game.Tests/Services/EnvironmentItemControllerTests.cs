@@ -8,7 +8,7 @@ public sealed class EnvironmentItemControllerTests
     public void A_locked_card_follows_the_total_while_the_view_is_open_then_keeps_its_state_from_the_first_closing_on()
     {
         var index = CardOf(PlatformType.GRAY);
-        var price = Environments.PriceAt(index);
+        var price = Environments.At(index).Price;
         using var world = new ProgressionWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, price - 1));
         var card = OpenAndGetCard(world, index);
 
@@ -44,7 +44,7 @@ public sealed class EnvironmentItemControllerTests
     public void The_lock_shows_until_the_environment_is_owned_and_a_free_one_never_writes_its_key(PlatformType type, int? stored, bool locked)
     {
         var index = CardOf(type);
-        var key = Environments.KeyAt(index);
+        var key = Environments.At(index).Key;
         using var world = new ProgressionWorld(store =>
         {
             if (stored is { } value)
@@ -62,7 +62,7 @@ public sealed class EnvironmentItemControllerTests
     public void Buying_takes_the_price_owns_the_environment_on_disk_at_once_and_lifts_the_lock()
     {
         var index = CardOf(PlatformType.BLUE);
-        var price = Environments.PriceAt(index);
+        var price = Environments.At(index).Price;
         using var world = new ProgressionWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, price + 25));
         var card = OpenAndGetCard(world, index);
         Assert.True(card.UnlockButton!.Interactable);
@@ -87,9 +87,9 @@ public sealed class EnvironmentItemControllerTests
         var keys = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < Environments.Count; i++)
         {
-            Assert.True(types.Add(Environments.TypeAt(i)));
-            Assert.True(keys.Add(Environments.KeyAt(i)));
-            Assert.Equal(Environments.TypeAt(i) == PlatformType.GREEN, Environments.PriceAt(i) == 0);
+            Assert.True(types.Add(Environments.At(i).Type));
+            Assert.True(keys.Add(Environments.At(i).Key));
+            Assert.Equal(Environments.At(i).Type == PlatformType.GREEN, Environments.At(i).Price == 0);
         }
 
         Assert.Equal(Enum.GetValues<PlatformType>().Length, types.Count);

@@ -30,7 +30,7 @@ public sealed class EnvironmentViewControllerTests
     public void Choosing_an_environment_starts_the_level_in_it_and_home_and_the_skins_follow(PlatformType environment)
     {
         var index = Environments.IndexOf(environment);
-        using var world = new ProgressionWorld(store => store.SetInt(Environments.KeyAt(index), 1), load: HomeScene.Name);
+        using var world = new ProgressionWorld(store => store.SetInt(Environments.At(index).Key, 1), load: HomeScene.Name);
         world.StepUntilScene(HomeScene.Name);
         var view = OpenPicker(world);
         var card = Card(view, index);
@@ -97,7 +97,7 @@ public sealed class EnvironmentViewControllerTests
     public void A_locked_card_keeps_its_play_button_out_of_reach_until_bought()
     {
         var index = Environments.IndexOf(PlatformType.BLUE);
-        var price = Environments.PriceAt(index);
+        var price = Environments.At(index).Price;
         using var world = new ProgressionWorld(store => store.SetInt(CoinManager.PPK_TOTALCOINS, price), load: HomeScene.Name);
         world.StepUntilScene(HomeScene.Name);
         var view = OpenPicker(world);

@@ -194,10 +194,19 @@ public sealed class SoundManagerTests
 
         var clips = world.Sound.AllClips();
 
-        Assert.Equal(17, clips.Length);
+        Assert.Equal(12 + Environments.Count, clips.Length);
         Assert.All(clips, clip => Assert.NotNull(clip.AudioClip));
-        Assert.Equal(17, clips.Select(c => c.AudioClip!.Name).Distinct().Count());
-        Assert.Equal(["background_green", "background_blue", "background_gray", "background_red", "background_yellow"], clips[12..].Select(c => c.AudioClip!.Name));
+        Assert.Equal(clips.Length, clips.Select(c => c.AudioClip!.Name).Distinct().Count());
+        Assert.Equal(["background_green", "background_blue", "background_gray", "background_red", "background_yellow"], clips[12..17].Select(c => c.AudioClip!.Name));
+        Assert.Equal(
+            [world.Sound.Background_green, world.Sound.Background_blue, world.Sound.Background_gray, world.Sound.Background_red, world.Sound.Background_yellow],
+            clips[12..17]);
+        foreach (var environment in Enum.GetValues<PlatformType>())
+        {
+            Assert.Same(clips[12 + Environments.IndexOf(environment)], world.Sound.BackgroundOf(environment));
+        }
+
+        Assert.Null(world.Sound.BackgroundOf((PlatformType)42));
     }
 
     [Fact]
@@ -205,8 +214,8 @@ public sealed class SoundManagerTests
     {
         using var world = new ServicesWorld();
         world.Audio.ReadsSamples = true;
-        var renders = new int[5];
-        var loops = new SoundClip[5];
+        var renders = new int[Environments.Count];
+        var loops = new SoundClip[Environments.Count];
         for (var i = 0; i < loops.Length; i++)
         {
             var index = i;
@@ -217,11 +226,11 @@ public sealed class SoundManagerTests
             }));
         }
 
-        world.Sound.SetMusic(loops[0], loops[1], loops[2], loops[3], loops[4]);
+        world.Sound.SetMusic(loops);
         IngameManager.SetPlatformType(PlatformType.GREEN);
         world.Runner.Step();
-        var green = loops[(int)PlatformType.GREEN].AudioClip!;
-        var blue = loops[(int)PlatformType.BLUE].AudioClip!;
+        var green = loops[Environments.IndexOf(PlatformType.GREEN)].AudioClip!;
+        var blue = loops[Environments.IndexOf(PlatformType.BLUE)].AudioClip!;
         var first = green.Samples;
 
         IngameManager.SetPlatformType(PlatformType.BLUE);
@@ -230,15 +239,15 @@ public sealed class SoundManagerTests
         Assert.False(green.IsLoaded);
         Assert.Equal(0.00025f, green.Length, 7);
         blue.Prepare();
-        Assert.Equal(1, renders[(int)PlatformType.BLUE]);
-        Assert.Equal(0, renders[(int)PlatformType.GRAY] + renders[(int)PlatformType.RED] + renders[(int)PlatformType.YELLOW]);
+        Assert.Equal(1, renders[Environments.IndexOf(PlatformType.BLUE)]);
+        Assert.Equal(renders.Length - 2, renders.Count(count => count == 0));
 
         IngameManager.SetPlatformType(PlatformType.GREEN);
         world.Runner.Step();
 
         Assert.False(blue.IsLoaded);
         Assert.Equal(first, green.Samples);
-        Assert.Equal(2, renders[(int)PlatformType.GREEN]);
+        Assert.Equal(2, renders[Environments.IndexOf(PlatformType.GREEN)]);
     }
 
     [Fact]
@@ -246,7 +255,7 @@ public sealed class SoundManagerTests
     {
         using var world = new ServicesWorld();
         var renders = 0;
-        var loops = new SoundClip[5];
+        var loops = new SoundClip[Environments.Count];
         for (var i = 0; i < loops.Length; i++)
         {
             loops[i] = new SoundClip(new AudioClip("loop" + i, 8000, 2, () =>
@@ -256,18 +265,18 @@ public sealed class SoundManagerTests
             }));
         }
 
-        world.Sound.SetMusic(loops[0], loops[1], loops[2], loops[3], loops[4]);
+        world.Sound.SetMusic(loops);
         for (var round = 0; round < 3; round++)
         {
             foreach (var type in Enum.GetValues<PlatformType>())
             {
                 IngameManager.SetPlatformType(type);
                 world.Runner.Step();
-                loops[(int)type].AudioClip!.Prepare();
+                loops[Environments.IndexOf(type)].AudioClip!.Prepare();
             }
         }
 
-        Assert.Equal(5, renders);
+        Assert.Equal(loops.Length, renders);
         Assert.All(loops, loop => Assert.True(loop.AudioClip!.IsLoaded));
     }
 }

@@ -7,6 +7,7 @@ public sealed class BannerClearanceTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
+    [InlineData(1280, 800)]
     [InlineData(400, 700)]
     public void A_planned_banners_strip_is_kept_free_from_the_first_frame_so_nothing_moves_when_it_arrives(int width, int height)
     {

@@ -142,3 +142,64 @@ public sealed class ViewManagerTests : IDisposable
         Assert.Equal(before + 1, world.ClickSounds);
     }
 }
+
+public sealed class ViewRegistrationTests : IDisposable
+{
+    private readonly GameWorld world = new();
+
+    public ViewRegistrationTests()
+    {
+        world.StepUntilScene(ViewManager.HomeSceneName);
+        world.StepSeconds(1.2f);
+    }
+
+    public void Dispose() => world.Dispose();
+
+    /// <summary>A screen the game does not have: a controller that counts its keys.</summary>
+    private sealed class CountingPanel : Behaviour
+    {
+        public int Backs { get; set; }
+
+        public int Plays { get; set; }
+    }
+
+    private CountingPanel AddPanelOverHome()
+    {
+        var views = world.Views;
+        var panel = world.Engine.Scenes.PersistentScene.CreateObject("NewPanel", views.HomeViewController.SceneObject.Transform).AddComponent<CountingPanel>();
+        var home = views.Views.Single(v => v.Scene == ViewManager.HomeSceneName);
+        views.Register(new RegisteredView(panel) { Parent = home, Back = () => panel.Backs++, Play = () => panel.Plays++ });
+        return panel;
+    }
+
+    [Fact]
+    public void A_new_panel_registered_over_home_takes_the_keys_while_it_is_open()
+    {
+        var panel = AddPanelOverHome();
+        Assert.Same(panel, world.Views.Topmost!.Controller);
+        world.Runner.PressKey(Key.Escape);
+        world.Runner.PressKey(Key.Enter);
+        world.StepSeconds(1f);
+        Assert.Equal((1, 1), (panel.Backs, panel.Plays));
+        Assert.False(GameWorld.IsActive(world.Home.EnvironmentViewControl), "Enter reached the home screen's play button under the panel");
+
+        // Hidden, it is out of the way: the home screen's own play button answers Enter again.
+        panel.SceneObject.SetActive(false);
+        Assert.Same(world.Home, world.Views.Topmost!.Controller);
+        world.Runner.PressKey(Key.Enter);
+        world.StepSeconds(1f);
+        Assert.Equal((1, 1), (panel.Backs, panel.Plays));
+        Assert.True(GameWorld.IsActive(world.Home.EnvironmentViewControl));
+    }
+
+    [Fact]
+    public void A_view_over_an_unregistered_view_or_registered_twice_is_refused()
+    {
+        var views = world.Views;
+        var stray = new RegisteredView(world.Home);
+        var panel = world.Engine.CreateObject("Stray").AddComponent<CountingPanel>();
+        Assert.Throws<InvalidOperationException>(() => views.Register(new RegisteredView(panel) { Parent = stray }));
+        Assert.Throws<InvalidOperationException>(() => views.Register(new RegisteredView(world.Home)));
+        Assert.DoesNotContain(views.Views, v => v.Controller == panel);
+    }
+}

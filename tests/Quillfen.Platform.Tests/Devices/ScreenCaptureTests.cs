@@ -10,37 +10,6 @@ public sealed class ScreenCaptureTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void The_encoder_round_trips_every_pixel_whatever_filter_each_row_takes()
-    {
-        var random = new Random(7);
-        var image = new RgbImage(37, 23);
-        for (var y = 0; y < image.Height; y++)
-        {
-            for (var x = 0; x < image.Width; x++)
-            {
-                // Bands of flat colour, gradients and noise, so that every filter wins some row.
-                var band = y / 5;
-                image.SetPixel(x, y,
-                    band == 0 ? (byte)200 : band == 1 ? (byte)(x * 7) : (byte)random.Next(256),
-                    band == 2 ? (byte)(y * 11) : (byte)random.Next(256),
-                    (byte)((x + y) * 3));
-            }
-        }
-
-        var decoded = PngReader.Decode(PngEncoder.Encode(image));
-
-        Assert.Equal((37, 23), (decoded.Width, decoded.Height));
-        Assert.Equal(image.Pixels, decoded.Pixels);
-    }
-
-    [Theory]
-    [InlineData("", 0x00000000u)]
-    [InlineData("123456789", 0xCBF43926u)]
-    [InlineData("IEND", 0xAE426082u)]
-    public void Crc32_matches_the_check_values(string text, uint crc) =>
-        Assert.Equal(crc, Crc32.Compute(System.Text.Encoding.ASCII.GetBytes(text)));
-
-    [Fact]
     public async Task A_capture_at_the_end_of_a_frame_writes_the_drawn_pixels_and_replaces_the_old_file()
     {
         var grabber = new StripeGrabber();
@@ -56,7 +25,7 @@ public sealed class ScreenCaptureTests : IDisposable
         var written = await shooter.Write!;
 
         Assert.True(written);
-        var image = PngReader.Decode(File.ReadAllBytes(path));
+        var image = ReadRgb(path);
         Assert.Equal((8, 4), (image.Width, image.Height));
         Assert.Equal((255, 0, 0), image.GetPixel(0, 0));
         Assert.Equal((0, 0, 255), image.GetPixel(7, 3));
@@ -71,7 +40,7 @@ public sealed class ScreenCaptureTests : IDisposable
 
         Assert.True(await runner.Engine.Capture.CaptureToFile(path));
 
-        var image = PngReader.Decode(File.ReadAllBytes(path));
+        var image = ReadRgb(path);
         Assert.Equal((54, 96), (image.Width, image.Height));
         Assert.All(image.Pixels, b => Assert.Equal(0, b));
     }
@@ -90,7 +59,7 @@ public sealed class ScreenCaptureTests : IDisposable
         }
 
         Assert.All(await Task.WhenAll(writes), Assert.True);
-        Assert.Equal(160, PngReader.Decode(File.ReadAllBytes(path)).GetPixel(3, 0).G);
+        Assert.Equal(160, ReadRgb(path).GetPixel(3, 0).G);
         Assert.Equal(0, capture.PendingWrites);
     }
 
@@ -108,7 +77,7 @@ public sealed class ScreenCaptureTests : IDisposable
         }
 
         Assert.All(await Task.WhenAll(writes), Assert.True);
-        Assert.Equal(150, PngReader.Decode(File.ReadAllBytes(path)).GetPixel(3, 0).G);
+        Assert.Equal(150, ReadRgb(path).GetPixel(3, 0).G);
         Assert.Equal((4, 4), (grabber.Lent, grabber.Returned));
 
         // With every write done, the next capture reuses a returned buffer instead of allocating one.
@@ -139,7 +108,7 @@ public sealed class ScreenCaptureTests : IDisposable
 
         Assert.True(await capture.CaptureToFile(path));
 
-        var image = PngReader.Decode(File.ReadAllBytes(path));
+        var image = ReadRgb(path);
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.Equal(1, log.ErrorCount);
     }
@@ -229,5 +198,13 @@ public sealed class ScreenCaptureTests : IDisposable
     private sealed class FailingGrabber : IFrameGrabber
     {
         public RgbImage? Grab(ScreenInfo screen) => throw new InvalidOperationException("no frame buffer");
+    }
+
+    // A screenshot is always opaque RGB: alpha in the file would be a fault of the writer.
+    private static RgbImage ReadRgb(string path)
+    {
+        var picture = PngDecoder.Decode(File.ReadAllBytes(path));
+        Assert.False(picture.HasAlpha);
+        return picture.ToRgbImage();
     }
 }

@@ -18,12 +18,12 @@ public sealed class TextMeshTests : IDisposable
 
     // With a character size of 7 one font cell is one unit: a glyph is 5 wide, 7 high, 6 apart.
     [Theory]
-    [InlineData("8", TextAnchor.MiddleCenter, -2.5f, -3.5f, 5f, 7f)]
-    [InlineData("80", TextAnchor.MiddleCenter, -5.5f, -3.5f, 11f, 7f)]
-    [InlineData("E", TextAnchor.LowerLeft, 0f, 0f, 5f, 7f)]
-    [InlineData("7", TextAnchor.UpperRight, -5f, -7f, 5f, 7f)]
-    [InlineData("A\nBC", TextAnchor.UpperLeft, 0f, -16f, 11f, 16f)]
-    public void The_anchor_places_the_block_of_text(string value, TextAnchor anchor, float minX, float minY, float width, float height)
+    [InlineData("8", UiAlignment.MiddleCenter, -2.5f, -3.5f, 5f, 7f)]
+    [InlineData("80", UiAlignment.MiddleCenter, -5.5f, -3.5f, 11f, 7f)]
+    [InlineData("E", UiAlignment.LowerLeft, 0f, 0f, 5f, 7f)]
+    [InlineData("7", UiAlignment.UpperRight, -5f, -7f, 5f, 7f)]
+    [InlineData("A\nBC", UiAlignment.UpperLeft, 0f, -16f, 11f, 16f)]
+    public void The_anchor_places_the_block_of_text(string value, UiAlignment anchor, float minX, float minY, float width, float height)
     {
         text.Text = value;
         text.Anchor = anchor;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Numerics;
 using Quillfen.Platform;
 
@@ -140,5 +141,5 @@ public sealed class ReplayFileTests
 
     private static Replay Minimal(string version) => new(version, State, [], 0, [InputEvent.StepTime(0, 1f / 60f)], []);
 
-    private static void Reseal(byte[] bytes) => BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.Compute(bytes.AsSpan(0, bytes.Length - 4)));
+    private static void Reseal(byte[] bytes) => BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bytes.Length - 4), Crc32.HashToUInt32(bytes.AsSpan(0, bytes.Length - 4)));
 }

@@ -126,6 +126,35 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void Find_all_fills_the_callers_list_in_scene_order_then_the_kept_objects_and_allocates_nothing()
+    {
+        SceneObject? kept = null;
+        runner.Register("A", s =>
+        {
+            kept = s.CreateObject("kept");
+            kept.AddComponent(new Probe("kept", calls));
+            var first = s.CreateObject("first");
+            first.AddComponent(new Probe("first", calls));
+            s.CreateObject("child", first.Transform).AddComponent(new Probe("child", calls));
+            var hidden = s.CreateObject("hidden");
+            hidden.AddComponent(new Probe("hidden", calls));
+            hidden.SetActive(false);
+            s.CreateObject("second").AddComponent(new Probe("second", calls));
+        });
+        runner.Load("A");
+        runner.Engine.Scenes.KeepAcrossLoads(kept!);
+        var found = new List<Probe> { new("stale", calls) };
+
+        runner.Engine.FindObjectsOfType(found);
+        Assert.Equal(["first", "child", "second", "kept"], found.Select(p => p.SceneObject.Name));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        runner.Engine.FindObjectsOfType(found);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, found.Count);
+    }
+
+    [Fact]
     public void Objects_instantiated_while_a_scene_builds_go_into_that_scene()
     {
         runner.Register("A", s =>

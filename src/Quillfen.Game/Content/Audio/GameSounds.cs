@@ -26,14 +26,14 @@ public sealed class GameSounds
         Tick = Effect("tick", SoundEffects.Tick);
         Unlock = Effect("unlock", SoundEffects.Unlock);
 
-        BackgroundGreen = Loop(MusicLoops.Green);
-        BackgroundBlue = Loop(MusicLoops.Blue);
-        BackgroundGray = Loop(MusicLoops.Gray);
-        BackgroundRed = Loop(MusicLoops.Red);
-        BackgroundYellow = Loop(MusicLoops.Yellow);
+        var music = new AudioClip[Environments.Count];
+        for (var i = 0; i < music.Length; i++)
+        {
+            music[i] = Loop(Environments.At(i).Music);
+        }
 
         Effects = [Button, CollectCoin, CollectMagnet, PlayerFlipped, PlayerBurned, PlayerFreezed, PlayerExploded, PlayerFalled, PassedLevel, Rewarded, Tick, Unlock];
-        Music = [BackgroundGreen, BackgroundBlue, BackgroundGray, BackgroundRed, BackgroundYellow];
+        Music = music;
         All = [.. Effects, .. Music];
     }
 
@@ -76,25 +76,10 @@ public sealed class GameSounds
     /// <summary>Something bought: a click and a bright chime.</summary>
     public AudioClip Unlock { get; }
 
-    /// <summary>Loop of the green environment.</summary>
-    public AudioClip BackgroundGreen { get; }
-
-    /// <summary>Loop of the blue environment.</summary>
-    public AudioClip BackgroundBlue { get; }
-
-    /// <summary>Loop of the gray environment.</summary>
-    public AudioClip BackgroundGray { get; }
-
-    /// <summary>Loop of the red environment.</summary>
-    public AudioClip BackgroundRed { get; }
-
-    /// <summary>Loop of the yellow environment.</summary>
-    public AudioClip BackgroundYellow { get; }
-
     /// <summary>The twelve effects, mono.</summary>
     public IReadOnlyList<AudioClip> Effects { get; }
 
-    /// <summary>The five environment loops in the order green, blue, gray, red, yellow; stereo.</summary>
+    /// <summary>Each environment's loop, in the order of <see cref="Environments"/>; stereo.</summary>
     public IReadOnlyList<AudioClip> Music { get; }
 
     /// <summary>Effects first, then the loops.</summary>

@@ -60,12 +60,12 @@ public static class HomeScene
     /// <summary>One entry per environment: its small platform template and its sky.</summary>
     internal static PlatformTypePickUpData[] BuildPickUpDatas(Scene scene)
     {
-        var types = Enum.GetValues<PlatformType>();
-        var datas = new PlatformTypePickUpData[types.Length];
-        for (var i = 0; i < types.Length; i++)
+        var datas = new PlatformTypePickUpData[Environments.Count];
+        for (var i = 0; i < datas.Length; i++)
         {
-            var small = PlatformTemplates.BuildPlatform(scene, types[i], PlatformSize.SMALL);
-            datas[i] = new PlatformTypePickUpData(types[i], small, PlatformTemplates.BuildSky(types[i]));
+            var type = Environments.At(i).Type;
+            var small = PlatformTemplates.BuildPlatform(scene, type, PlatformSize.SMALL);
+            datas[i] = new PlatformTypePickUpData(type, small, PlatformTemplates.BuildSky(type));
         }
 
         return datas;

@@ -44,12 +44,11 @@ public static class IngameScene
         PersistentObjects.AddServices(scene);
         yield return 0.1f;
 
-        var types = Enum.GetValues<PlatformType>();
-        var datas = new PlatformData[types.Length];
-        for (var i = 0; i < types.Length; i++)
+        var datas = new PlatformData[Environments.Count];
+        for (var i = 0; i < datas.Length; i++)
         {
-            datas[i] = PlatformTemplates.BuildData(scene, types[i]);
-            yield return 0.1f + (0.6f * (i + 1) / types.Length);
+            datas[i] = PlatformTemplates.BuildData(scene, Environments.At(i).Type);
+            yield return 0.1f + (0.6f * (i + 1) / datas.Length);
         }
 
         var traps = TrapTemplates.BuildAll(scene);

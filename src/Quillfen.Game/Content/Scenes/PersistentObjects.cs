@@ -144,12 +144,13 @@ public static class PersistentObjects
 
     private static void WireSounds(SoundManager sound, GameSounds clips)
     {
-        sound.SetMusic(
-            new SoundClip(clips.BackgroundGreen),
-            new SoundClip(clips.BackgroundBlue),
-            new SoundClip(clips.BackgroundGray),
-            new SoundClip(clips.BackgroundRed),
-            new SoundClip(clips.BackgroundYellow));
+        var music = new SoundClip[clips.Music.Count];
+        for (var i = 0; i < music.Length; i++)
+        {
+            music[i] = new SoundClip(clips.Music[i]);
+        }
+
+        sound.SetMusic(music);
         sound.SetEffects(
             new SoundClip(clips.Button),
             new SoundClip(clips.CollectCoin),

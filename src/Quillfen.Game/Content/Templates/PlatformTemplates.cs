@@ -56,7 +56,7 @@ public static class PlatformTemplates
         var text = label.AddComponent(new TextMesh
         {
             CharacterSize = NextLevelTextSize,
-            Anchor = TextAnchor.MiddleCenter,
+            Anchor = UiAlignment.MiddleCenter,
             Alignment = TextAlignment.Center,
             Color = Palette.Theme(type).Number,
         });
@@ -73,15 +73,11 @@ public static class PlatformTemplates
 
     public static Material BuildSky(PlatformType type)
     {
-        var theme = Palette.Theme(type);
+        var environment = Environments.Find(type) ?? Environments.At(0);
+        var theme = environment.Theme;
         var sky = SkyProperties.Create($"Sky {type}", theme.SkyTop, theme.SkyHorizon, theme.SkyBottom);
-        sky.SetFloat(SkyProperties.Clouds, type switch
-        {
-            PlatformType.GREEN or PlatformType.YELLOW => 0.35f,
-            PlatformType.GRAY => 0.5f,
-            _ => 0.2f,
-        });
-        sky.SetFloat(SkyProperties.Stars, type is PlatformType.BLUE or PlatformType.RED ? 0.4f : 0f);
+        sky.SetFloat(SkyProperties.Clouds, environment.Sky.Clouds);
+        sky.SetFloat(SkyProperties.Stars, environment.Sky.Stars);
         sky.SetFloat(SkyProperties.Hills, 0.3f);
         sky.SetColor(SkyProperties.HillColor, theme.Hills);
         sky.SetColor(SkyProperties.CloudColor, theme.Clouds);

@@ -71,7 +71,8 @@ public static class EnvironmentViewBuilder
 
     private static void BuildCard(Scene scene, Transform content, int index)
     {
-        var type = Environments.TypeAt(index);
+        var environment = Environments.At(index);
+        var type = environment.Type;
         var card = UiStyle.CreateRect(scene, "Card " + type, content, UiPlacement.Anchored(0f, 1f).Sized(CardWidth, CardHeight));
         UiStyle.AddCard(card, cornerRadius: 40f);
 
@@ -80,7 +81,7 @@ public static class EnvironmentViewBuilder
         var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(side).At(0f, -PictureInset));
         frame.SceneObject.AddComponent(new Image { Sprite = picture, OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
 
-        UiStyle.CreateText(scene, "Title", card.Transform, Environments.TitleAt(index), UiStyle.LabelSize, UiStyle.Ink, UiPlacement.Anchored(0.5f, 1f).Sized(side, 64f).At(0f, -side - PictureInset - 18f));
+        UiStyle.CreateText(scene, "Title", card.Transform, environment.Title, UiStyle.LabelSize, UiStyle.Ink, UiPlacement.Anchored(0.5f, 1f).Sized(side, 64f).At(0f, -side - PictureInset - 18f));
 
         var item = card.SceneObject.AddComponent<EnvironmentItemController>();
         UiStyle.CreateLabelButton(scene, "SelectButton", card.Transform, "PLAY", Icon.Play, UiStyle.Green, UiPlacement.Anchored(0.5f, 0f).Sized(CardWidth - 80f, 110f).At(0f, 30f), item.SelectBtn, UiStyle.HeadingSize);
@@ -90,12 +91,12 @@ public static class EnvironmentViewBuilder
         lockView.SceneObject.AddComponent(new Image { Color = UiStyle.Ink.WithAlpha(0.72f), Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
         var padlock = UiStyle.CreateIcon(scene, "Lock", lockView.Transform, Icon.Lock, UiStyle.TextOnColour, UiPlacement.Centre.Sized(170f).At(0f, 170f));
         padlock.AccentColor = UiStyle.Gold;
-        var buy = UiStyle.CreateLabelButton(scene, "UnlockButton", lockView.Transform, Environments.PriceAt(index).ToString(CultureInfo.InvariantCulture), Icon.Coin, UiStyle.Orange, UiPlacement.Centre.Sized(CardWidth - 120f, 110f).At(0f, 20f), item.UnlockBtn, UiStyle.NumberSize);
+        var buy = UiStyle.CreateLabelButton(scene, "UnlockButton", lockView.Transform, environment.Price.ToString(CultureInfo.InvariantCulture), Icon.Coin, UiStyle.Orange, UiPlacement.Centre.Sized(CardWidth - 120f, 110f).At(0f, 20f), item.UnlockBtn, UiStyle.NumberSize);
         var coin = buy.SceneObject.GetComponentInChildren<IconImage>(includeInactive: true)!;
         coin.Color = UiStyle.Gold;
         coin.AccentColor = UiStyle.GoldDark;
         var price = buy.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
 
-        item.SetUp(Environments.KeyAt(index), Environments.PriceAt(index), type, lockView.SceneObject, buy, price, picture);
+        item.SetUp(environment.Key, environment.Price, type, lockView.SceneObject, buy, price, picture);
     }
 }

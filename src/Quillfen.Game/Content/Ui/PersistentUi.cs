@@ -4,7 +4,7 @@ namespace Quillfen.Game;
 
 /// <summary>
 /// The persistent UI object that every scene carries: the view manager with the four views on one canvas,
-/// and the pause menu on its own canvas above it. Only the first copy ever created stays; later copies
+/// and the pause menu on its own canvas above it, each view registered with the view manager. Only the first copy ever created stays; later copies
 /// remove themselves when their scene is activated, before any of their views wakes.
 /// </summary>
 public static class PersistentUi
@@ -37,14 +37,17 @@ public static class PersistentUi
         var ingame = IngameViewBuilder.Build(scene, canvasObject.Transform);
 
         var skin = SkinViewBuilder.Build(canvasObject.Transform);
-        PauseViewBuilder.Build(scene, root.Transform);
+        var pause = PauseViewBuilder.Build(scene, root.Transform);
 
         // Every view starts hidden; the first scene's announcement shows its own.
         home.SceneObject.SetActive(false);
         loading.SceneObject.SetActive(false);
         ingame.SceneObject.SetActive(false);
         skin.SceneObject.SetActive(false);
-        views.SetViews(home, loading, ingame, skin);
+        home.Register(views);
+        loading.Register(views);
+        pause.Register(views, ingame.Register(views));
+        skin.Register(views);
         return views;
     }
 }

@@ -30,9 +30,9 @@ public static class UiPictures
         _ = LoadingSprite.Value;
         _ = SwipeRightSprite.Value;
         _ = SwipeLeftSprite.Value;
-        for (var i = 0; i < Environments.Count; i++)
+        foreach (var environment in Environments.All)
         {
-            _ = Environments.Picture(Environments.TypeAt(i));
+            _ = Environments.Picture(environment.Type);
         }
     }
 

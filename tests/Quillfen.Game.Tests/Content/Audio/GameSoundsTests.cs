@@ -13,10 +13,10 @@ public sealed class GameSoundsTests
     public static TheoryData<string> AllNames() => Names(Sounds.All);
 
     [Fact]
-    public void The_set_has_twelve_mono_effects_and_five_stereo_loops_at_44100_hz()
+    public void The_set_has_twelve_mono_effects_and_a_stereo_loop_per_environment_at_44100_hz()
     {
         Assert.Equal(12, Sounds.Effects.Count);
-        Assert.Equal(5, Sounds.Music.Count);
+        Assert.Equal(Environments.Count, Sounds.Music.Count);
         Assert.All(Sounds.Effects, clip => Assert.Equal((44100, 1), (clip.SampleRate, clip.Channels)));
         Assert.All(Sounds.Music, clip => Assert.Equal((44100, 2), (clip.SampleRate, clip.Channels)));
         Assert.Equal(Sounds.All.Count, Sounds.All.Select(clip => clip.Name).Distinct().Count());
