@@ -40,6 +40,10 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             released.Push(new GpuMesh());
         }
+
+        // The first call of a native function binds it, which allocates; releasing nothing (buffer and
+        // array 0, which OpenGL ignores) binds the release path now rather than at the first eviction in play.
+        Release(new GpuMesh());
     }
 
     public int Count => meshes.Count;

@@ -130,12 +130,10 @@ internal static class ShaderSources
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 inverseViewProjection;
         uniform float rotation;
         noperspective out vec3 ray;
-        out vec2 uv;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
@@ -144,26 +142,17 @@ internal static class ShaderSources
             vec3 r = far.xyz / far.w;
             float a = radians(rotation);
             ray = vec3(cos(a) * r.x + sin(a) * r.z, r.y, -sin(a) * r.x + cos(a) * r.z);
-            uv = vertexTexCoord;
             gl_Position = clip;
         }
         """;
 
-    // The clouds are painted into their texture with a triangle pair of our own, in the texture's own
-    // coordinates.
+    // The panorama is painted with a triangle pair of our own covering the texture; each texel finds its
+    // direction from where it lies.
     public const string SkyPaintVertex = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
-        uniform mat4 inverseViewProjection;
-        uniform float rotation;
-        noperspective out vec3 ray;
         void main()
         {
-            vec4 far = inverseViewProjection * vec4(vertexPosition.xy, 1.0, 1.0);
-            // Everything drawn on the sky turns with it about the vertical; the gradient is the same all round.
-            vec3 r = far.xyz / far.w;
-            float a = radians(rotation);
-            ray = vec3(cos(a) * r.x + sin(a) * r.z, r.y, -sin(a) * r.x + cos(a) * r.z);
             gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
         }
         """;
@@ -178,6 +167,9 @@ internal static class ShaderSources
         uniform vec3 cloudColor;
         uniform float hills;
         uniform vec3 hillColor;
+        // The panorama's lowest elevation and the span of elevations it holds, in radians, and its size in
+        // texels. Across, it runs once round the sky: azimuth -pi at its left edge.
+        uniform vec4 panorama;
 
         float hash(vec2 p)
         {
@@ -194,10 +186,10 @@ internal static class ShaderSources
 
         """;
 
-    // The gradient and the clouds, whose noise is most of the sky's cost and whose soft shapes survive being
-    // painted at a fraction of the resolution. Alpha keeps how much of the stars the clouds let through.
+    // The gradient, the clouds and the hills all round the sky, painted once into a panorama: their noise is
+    // most of the sky's cost, and their soft shapes survive being painted at a fraction of the screen's
+    // resolution. Alpha keeps how much of the stars the clouds and hills let through.
     public const string SkyFragment = "#version 330\n" + SkyCommon + """
-        noperspective in vec3 ray;
         out vec4 finalColor;
 
         float noise(vec2 p)
@@ -227,7 +219,10 @@ internal static class ShaderSources
 
         void main()
         {
-            vec3 dir = normalize(ray);
+            vec2 at = gl_FragCoord.xy / panorama.zw;
+            float azimuth = (at.x - 0.5) * 6.2831853;
+            float elevation = panorama.x + at.y * panorama.y;
+            vec3 dir = vec3(cos(elevation) * cos(azimuth), sin(elevation), cos(elevation) * sin(azimuth));
             float y = dir.y;
             vec3 col = y >= 0.0 ? mix(horizonColor, topColor, pow(clamp(y, 0.0, 1.0), 0.55))
                                 : mix(horizonColor, bottomColor, pow(clamp(-y, 0.0, 1.0), 0.45));
@@ -259,7 +254,8 @@ internal static class ShaderSources
                 float az = atan(dir.z, dir.x);
                 float back = ridge(az, 2.0, hills * 0.2) - hills * 0.05;
                 float front = ridge(az + 0.9, 5.0, hills * 0.12) - hills * 0.04;
-                // Painted at a third of the resolution: an edge of half a texel here is a pixel and a half on screen.
+                // Painted at a third of the screen's resolution: an edge of half a texel here is a pixel and a half
+                // on screen.
                 float w = fwidth(y) * 0.5;
                 // The ranges stand on the horizon and fade out below it, where the course floats over haze.
                 float below = smoothstep(-0.25, -0.02, y);
@@ -282,20 +278,19 @@ internal static class ShaderSources
 
     private const string SkyCopyFragment = SkyCommon + """
         noperspective in vec3 ray;
-        in vec2 uv;
         uniform sampler2D texture0;
         out vec4 finalColor;
 
         void main()
         {
-            vec4 painted = texture(texture0, uv);
-            vec3 col = painted.rgb;
-        #ifdef STARS
             vec3 dir = normalize(ray);
             float y = dir.y;
-            vec3 d = dir;
-            float az = atan(d.z, d.x);
-            vec2 grid = vec2(az * 40.0, asin(clamp(d.y, -1.0, 1.0)) * 40.0);
+            float az = atan(dir.z, dir.x);
+            float elevation = asin(clamp(y, -1.0, 1.0));
+            vec4 painted = texture(texture0, vec2(az * 0.15915494 + 0.5, (elevation - panorama.x) / panorama.y));
+            vec3 col = painted.rgb;
+        #ifdef STARS
+            vec2 grid = vec2(az * 40.0, elevation * 40.0);
             vec2 cell = floor(grid);
             vec2 f = fract(grid) - 0.5 - (vec2(hash(cell + 5.0), hash(cell + 11.0)) - 0.5) * 0.5;
             float h = hash(cell);

@@ -8,7 +8,10 @@ namespace Quillfen.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private List<OneShot> oneShots = [];
+    // Room for more sounds at once than a frame's events start, so playing one does not grow the list.
+    private const int OneShotRoom = 16;
+
+    private List<OneShot> oneShots = new(OneShotRoom);
     private AudioVoice voice;
     private float volume = 1f;
     private bool mute;
@@ -164,7 +167,7 @@ public sealed class AudioSource : Component
     private protected override void ResetAfterClone()
     {
         voice = AudioVoice.None;
-        oneShots = [];
+        oneShots = new(OneShotRoom);
     }
 
     private bool CanPlay()

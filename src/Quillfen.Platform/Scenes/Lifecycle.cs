@@ -170,10 +170,27 @@ internal sealed class Lifecycle(Engine engine)
         Run(lateUpdateList, Hook.LateUpdate, pausedFrame);
         if (destroyedSinceCompaction > 0)
         {
-            updateList.RemoveAll(static c => c.IsDestroyed);
-            lateUpdateList.RemoveAll(static c => c.IsDestroyed);
+            RemoveDestroyed(updateList);
+            RemoveDestroyed(lateUpdateList);
             destroyedSinceCompaction = 0;
         }
+    }
+
+    // By hand rather than with RemoveAll and a lambda, whose delegate is made the first time a component
+    // is destroyed in play.
+    private static void RemoveDestroyed(List<Component> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsDestroyed)
+            {
+                list[kept++] = c;
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
     }
 
     private static bool ParentInPlay(SceneObject o)

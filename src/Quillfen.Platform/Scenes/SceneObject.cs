@@ -212,7 +212,19 @@ public sealed class SceneObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        // By reference and by hand: List.Remove makes the type's equality comparer on first use, which
+        // allocates in the middle of a frame.
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (ReferenceEquals(components[i], component))
+            {
+                components.RemoveAt(i);
+                return;
+            }
+        }
+    }
 
     internal void BeforeReparent()
     {
