@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// Reads the window's mouse, first touch and keys into a queue of timed input for the engine. The host
+/// Reads the window's mouse, first touch, keys and gamepads into a queue of timed input for the engine. The host
 /// calls <see cref="Poll"/> after every poll of the window's events, several times a frame while it waits
 /// for the next one, and each press and release found is queued once: the engine hands every edge to
 /// exactly one logic step, whether a drawn frame runs none, one or several.
@@ -14,6 +14,10 @@ namespace Quillfen.Desktop;
 /// order. A mouse press and release inside one poll leave no trace in raylib's button state; where the
 /// display tells us of every button edge (<see cref="X11ButtonWatch"/>), such a click is queued at the
 /// pointer's last known position.
+/// </para>
+/// <para>
+/// Gamepads come from raylib's slots, read at every poll (<see cref="GamepadReader"/>): the first pad that
+/// presses a button plays, and pads plugged in or out while the game runs count at once.
 /// </para>
 /// </summary>
 internal sealed class InputBridge
@@ -51,6 +55,7 @@ internal sealed class InputBridge
     // A key that toggled full screen is the host's alone: neither its press nor its release reaches the game.
     private readonly bool[] keySwallowed = new bool[Keys.Length];
     private readonly X11ButtonWatch? buttons;
+    private readonly GamepadReader gamepads = new(new RaylibGamepads());
     private bool pointerHeld;
     private int unmatchedPresses, unmatchedReleases, unmatchedAge;
     private bool hasPosition;
@@ -66,6 +71,9 @@ internal sealed class InputBridge
 
     /// <summary>Key presses handed to the game so far (the full-screen keys are the host's and not counted).</summary>
     public int KeyPresses { get; private set; }
+
+    /// <summary>Gamepad button presses handed to the game so far.</summary>
+    public int PadPresses => gamepads.Presses;
 
     /// <summary>Clicks whose press and release fell inside one poll, recovered from the display's own events.</summary>
     public int ClicksWithinOnePoll { get; private set; }
@@ -83,6 +91,7 @@ internal sealed class InputBridge
         ArgumentNullException.ThrowIfNull(input);
         PollPointer(input, time);
         PollKeys(input, time);
+        gamepads.Poll(input, time);
     }
 
     private void PollPointer(TimedInputQueue pointer, double time)

@@ -72,6 +72,33 @@ internal sealed class UiImagePainter(UiClip clip, UiSpriteCache sprites)
         }
     }
 
+    /// <summary>
+    /// The keyboard's focus: a bright ring a little outside the element, following its shape, with a dark edge
+    /// so that it shows on light panels as well as dark ones.
+    /// </summary>
+    public static void DrawFocus(in UiDrawItem item)
+    {
+        var ppu = MathF.Min(item.PixelsPerUnit.X, item.PixelsPerUnit.Y);
+        var image = item.Visual as PImage;
+        var shape = image?.Shape ?? ImageShape.Rectangle;
+        var gap = MathF.Max(3f, FocusGap * ppu);
+        var thick = MathF.Max(2f, FocusWidth * ppu);
+        var edge = MathF.Max(1f, thick * 0.4f);
+        var r = item.Rect;
+        var inner = MathF.Min(r.Width, r.Height) * 0.5f;
+        var radius = shape == ImageShape.RoundedRectangle && image is not null ? MathF.Min(image.CornerRadius * ppu, inner) : 0f;
+        var ring = new PixelRect(r.X - gap - thick, r.Y - gap - thick, r.Width + (2f * (gap + thick)), r.Height + (2f * (gap + thick)));
+        var outer = new PixelRect(ring.X - edge, ring.Y - edge, ring.Width + (2f * edge), ring.Height + (2f * edge));
+        var ringShape = shape == ImageShape.Rectangle ? ImageShape.RoundedRectangle : shape;
+        Outline(ringShape, outer, radius + gap + thick + edge + (shape == ImageShape.Rectangle ? 8f * ppu : 0f), thick + (2f * edge), FocusEdge);
+        Outline(ringShape, new PixelRect(outer.X + edge, outer.Y + edge, outer.Width - (2f * edge), outer.Height - (2f * edge)), radius + gap + thick + (shape == ImageShape.Rectangle ? 8f * ppu : 0f), thick, FocusColor);
+    }
+
+    private const float FocusGap = 6f;
+    private const float FocusWidth = 8f;
+    private static readonly RColor FocusColor = new(255, 214, 64, 255);
+    private static readonly RColor FocusEdge = new(40, 28, 0, 200);
+
     private static void Outline(ImageShape shape, PixelRect rect, float radius, float thick, RColor color)
     {
         switch (shape)

@@ -74,6 +74,9 @@ internal sealed class UiLayer : IFrameLayer
                 case UiDrawKind.Icon:
                     icons.Draw(in item, (IconImage)item.Visual);
                     break;
+                case UiDrawKind.Focus:
+                    UiImagePainter.DrawFocus(in item);
+                    break;
             }
         }
 

@@ -17,5 +17,6 @@ internal static class GameStatics
         ServicesManager.ResetStatics();
         ViewManager.ResetStatics();
         LevelRecorder.ResetStatics();
+        FocusNavigator.ResetStatics();
     }
 }

@@ -8,7 +8,7 @@ namespace Quillfen.Game;
 /// Records every level played so that it can be played again exactly: at the level start it notes the
 /// random state and has the engine's tape record each step's input; as the run goes it notes the landings,
 /// coins, deaths, revives and the finish with their steps. Each time a run ends (a death, the finish, or
-/// the level left while the character still runs) it writes <c>replays/last.qfr</c> in the data folder and keeps the best run of the level beside it
+/// the level left or the program closed while the character still runs) it writes <c>replays/last.qfr</c> in the data folder and keeps the best run of the level beside it
 /// (<c>replays/level-N.qfr</c>). An error in a callback writes the run so far next to the log.
 /// <para>
 /// When the engine plays a replay back it restores the recorded random state instead, writes nothing,
@@ -25,6 +25,8 @@ public sealed class LevelRecorder : Behaviour
     public const string SkinSetting = "skin";
 
     private static LevelRecorder? instance;
+
+    private readonly Action shuttingDown;
 
     // Made with the scene, with room for a long level, so that noting a fact does not allocate in play.
     private readonly List<ReplayFact> facts = new(1024);
@@ -43,6 +45,8 @@ public sealed class LevelRecorder : Behaviour
         typeof(LevelRecorder).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
         ?? typeof(LevelRecorder).Assembly.GetName().Version?.ToString()
         ?? "0";
+
+    public LevelRecorder() => shuttingDown = OnShuttingDown;
 
     public static LevelRecorder? Instance => instance is { IsAlive: true } ? instance : null;
 
@@ -95,19 +99,16 @@ public sealed class LevelRecorder : Behaviour
     {
         instance = this;
         Engine.CallbackFailed += OnCallbackFailed;
+        Engine.ShuttingDown += shuttingDown;
     }
 
     protected override void OnDestroy()
     {
         Engine.CallbackFailed -= OnCallbackFailed;
+        Engine.ShuttingDown -= shuttingDown;
+        SaveUnfinished();
         if (recording)
         {
-            // A level left while the character still ran (home from the pause menu) is a level played too.
-            if (!endSaved)
-            {
-                SaveRun(Engine.Tape.Step);
-            }
-
             Engine.Tape.StopRecording();
         }
 
@@ -307,6 +308,17 @@ public sealed class LevelRecorder : Behaviour
 
         return (completed, passed, coins, -run.EndStep);
     }
+
+    // A level left while the character still ran (home from the pause menu, or the window closed) is a level played too.
+    private void SaveUnfinished()
+    {
+        if (recording && !endSaved)
+        {
+            SaveRun(Engine.Tape.Step);
+        }
+    }
+
+    private void OnShuttingDown() => SaveUnfinished();
 
     private void OnCallbackFailed(Exception ex, string where)
     {

@@ -56,7 +56,7 @@ public sealed class DailyRewardViewController : Behaviour
     /// <summary>Opens the panel: dims the home screen, slides the panel in and finds the current day.</summary>
     /// <summary>Registers the panel over the home view: Back closes it like its close button.</summary>
     internal RegisteredView Register(ViewManager views, RegisteredView home) =>
-        views.Register(new RegisteredView(this) { Parent = home, Back = CloseBtn });
+        views.Register(new RegisteredView(this) { Parent = home, Back = CloseBtn, Focus = () => GetClaimButton(currentIndex)?.GetComponent<UiRect>() });
 
     public void OnShow()
     {

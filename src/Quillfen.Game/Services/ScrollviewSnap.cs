@@ -15,12 +15,33 @@ public sealed class ScrollviewSnap : Behaviour, IBeginDragHandler, IEndDragHandl
     private UiRect? content;
     private GridLayout? contentGridLayoutGroup;
     private Routine? snapRoutine;
+    private int targetIndex;
 
     public float SnapTime => snapTime;
 
     public ScrollView? ScrollRect => scrollRect;
 
     public UiRect? Content => content;
+
+    /// <summary>The card the row stands on, or is snapping to.</summary>
+    public int TargetIndex
+    {
+        get
+        {
+            if (IsSnapping)
+            {
+                return targetIndex;
+            }
+
+            if (content is null || contentGridLayoutGroup is null)
+            {
+                return 0;
+            }
+
+            var step = contentGridLayoutGroup.CellSize.X + contentGridLayoutGroup.Spacing.X;
+            return SnapIndex(content.Transform.LocalPosition.X, step, content.Transform.ChildCount);
+        }
+    }
 
     /// <summary>True while a snap runs.</summary>
     public bool IsSnapping => snapRoutine is { IsRunning: true };
@@ -56,7 +77,37 @@ public sealed class ScrollviewSnap : Behaviour, IBeginDragHandler, IEndDragHandl
         var step = contentGridLayoutGroup.CellSize.X + contentGridLayoutGroup.Spacing.X;
         var x = content.Transform.LocalPosition.X;
         var index = SnapIndex(x, step, content.Transform.ChildCount);
+        targetIndex = index;
         snapRoutine = StartRoutine(CRSnap(new Vector3(-index * step, 0f, 0f), snapTime));
+    }
+
+    /// <summary>
+    /// Slides the row one card to the left (−1) or right (+1) of the card it stands on or snaps to, as a drag
+    /// released there would; returns the card it goes to, or −1 at an end of the row.
+    /// </summary>
+    public int Step(int side)
+    {
+        if (content is null || contentGridLayoutGroup is null)
+        {
+            return -1;
+        }
+
+        var step = contentGridLayoutGroup.CellSize.X + contentGridLayoutGroup.Spacing.X;
+        var count = content.Transform.ChildCount;
+        var index = TargetIndex + Math.Sign(side);
+        if (index < 0 || index >= count)
+        {
+            return -1;
+        }
+
+        if (snapRoutine is not null)
+        {
+            StopRoutine(snapRoutine);
+        }
+
+        targetIndex = index;
+        snapRoutine = StartRoutine(CRSnap(new Vector3(-index * step, 0f, 0f), snapTime));
+        return index;
     }
 
     internal void SetSnapTime(float seconds) => snapTime = seconds;

@@ -202,12 +202,50 @@ public sealed class SkinManager : Behaviour
         firstTouchTime = now;
     }
 
+    /// <summary>
+    /// Brings the next skin to the left (−1) or right (+1) of the one in the middle to the middle, as a swipe
+    /// would; returns false at an end of the row or while the row is still snapping.
+    /// </summary>
+    public bool StepSkin(int side)
+    {
+        if (isSnaping || side == 0)
+        {
+            return false;
+        }
+
+        // The next skin on the right stands at positive z: a finger moving left brings it in.
+        var winner = -1;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < listSkinControl.Count; i++)
+        {
+            var ahead = listSkinControl[i].Transform.Position.Z * Math.Sign(side);
+            if (ahead > skinSpace * 0.5f && ahead < nearest)
+            {
+                nearest = ahead;
+                winner = i;
+            }
+        }
+
+        if (winner < 0)
+        {
+            return false;
+        }
+
+        SnapTo(winner, -listSkinControl[winner].Transform.Position.Z);
+        return true;
+    }
+
     private void Release()
+    {
+        var winner = FindNearest(listSkinControl, out var snapDistance);
+        SnapTo(winner, snapDistance);
+    }
+
+    private void SnapTo(int winner, float snapDistance)
     {
         var sound = ServicesManager.Require().SoundManager;
         sound.PlayOneSound(sound.Tick);
         isSnaping = true;
-        var winner = FindNearest(listSkinControl, out var snapDistance);
         if (winner >= 0 && listSkinControl[winner] != currentSkinControl)
         {
             var next = listSkinControl[winner];

@@ -43,7 +43,15 @@ public sealed class SkinViewController : Behaviour
 
     /// <summary>Registers the view for the skin scene: Back goes home like its back button.</summary>
     internal RegisteredView Register(ViewManager views) =>
-        views.Register(new RegisteredView(this) { Scene = ViewManager.SkinSceneName, OnShow = OnShow, Back = BackBtn });
+        views.Register(new RegisteredView(this)
+        {
+            Scene = ViewManager.SkinSceneName,
+            OnShow = OnShow,
+            Back = BackBtn,
+
+            // The skin in the middle: select it when owned, else buy it.
+            Focus = () => (unlockBtn is { SceneObject.ActiveInHierarchy: true } ? unlockBtn : selectBtn)?.GetComponent<UiRect>(),
+        });
 
     public void OnShow()
     {

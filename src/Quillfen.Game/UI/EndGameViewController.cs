@@ -100,7 +100,7 @@ public sealed class EndGameViewController : Behaviour
 
     /// <summary>Registers the view over the in-game view: Play presses its play button once it has grown in.</summary>
     internal RegisteredView Register(ViewManager views, RegisteredView ingame) =>
-        views.Register(new RegisteredView(this) { Parent = ingame, Play = PlayIfShown });
+        views.Register(new RegisteredView(this) { Parent = ingame, Play = PlayIfShown, Focus = () => PlayBtnTrans });
 
     public void OnShow()
     {

@@ -136,6 +136,7 @@ public sealed class HomeViewController : Behaviour
             Scene = ViewManager.HomeSceneName,
             OnShow = OnShow,
             Play = PlayIfShown,
+            Focus = () => playBtnTrans,
         });
         environmentViewControl?.Register(views, home);
         dailyRewardViewControl?.Register(views, home);

@@ -3,8 +3,8 @@ using Quillfen.Platform;
 namespace Quillfen.Game;
 
 /// <summary>
-/// The keys a desktop player expects: Escape works as the back or close button of the view on top, Enter or
-/// Space as its play button; what each does is the view's own registered Back and Play (see
+/// The keys a desktop player expects: Escape (or the gamepad's B) works as the back or close button of the
+/// view on top, Enter or Space (or A) as its play button while the focus ring is hidden; what each does is the view's own registered Back and Play (see
 /// <see cref="ViewManager"/>), the same handler its button calls, so a key press and a click do exactly the
 /// same, and a view with none ignores the key (the bare home screen's Escape, a panel's Enter). Pausing a
 /// run is the pause menu's own key.
@@ -21,16 +21,17 @@ public sealed class KeyboardShortcuts : Behaviour
             return;
         }
 
-        var keys = Engine.Input.Keyboard;
+        var input = Engine.Input;
 
         // The share sheet over a screen answers Escape itself; whether it is open is taken from the end
         // of the last frame, as it may already have closed itself earlier in this one.
-        if (keys.WentDown(Key.Escape) && !shareWasOpen)
+        if (Controls.Back(input) && !shareWasOpen)
         {
             ViewManager.Require().Topmost?.Back?.Invoke();
         }
-        else if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space))
+        else if (Controls.Confirm(input) && FocusNavigator.Instance is not { IsShown: true })
         {
+            // With the focus ring shown, Enter presses the focused button instead.
             ViewManager.Require().Topmost?.Play?.Invoke();
         }
     }

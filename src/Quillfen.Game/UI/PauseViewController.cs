@@ -3,9 +3,9 @@ using Quillfen.Platform;
 namespace Quillfen.Game;
 
 /// <summary>
-/// Pauses a run: Escape, or the window losing the focus (the host's pause request), stops game time while a
-/// level is being played or a revive is offered, and shows an overlay that offers to resume or to go home.
-/// Escape, Enter or Space resume. The component sits on the pause canvas, which runs while paused, and the
+/// Pauses a run: Escape or the gamepad's Start, or the window losing the focus (the host's pause request),
+/// stops game time while a level is being played or a revive is offered, and shows an overlay that offers to
+/// resume or to go home. Escape, Enter, Space and the gamepad's Start, B or Back resume. The component sits on the pause canvas, which runs while paused, and the
 /// overlay is its child; resuming continues the run exactly where it stopped.
 /// </summary>
 public sealed class PauseViewController : Behaviour
@@ -127,14 +127,17 @@ public sealed class PauseViewController : Behaviour
     protected override void Update()
     {
         var keys = Engine.Input.Keyboard;
+        var toggle = Controls.PauseToggle(Engine.Input);
         if (Engine.Clock.IsPaused)
         {
-            if (Engine.Paused && (keys.WentDown(Key.Escape) || keys.WentDown(Key.Enter) || keys.WentDown(Key.Space)))
+            // With the focus ring shown, Enter presses the focused button (resume or home) instead.
+            var confirm = Controls.Confirm(Engine.Input) && FocusNavigator.Instance is not { IsShown: true };
+            if (Engine.Paused && (toggle || Controls.Back(Engine.Input) || confirm))
             {
                 ResumeBtn();
             }
         }
-        else if (keys.WentDown(Key.Escape))
+        else if (toggle || keys.WentDown(Key.Escape))
         {
             Pause();
         }

@@ -42,6 +42,12 @@ public sealed class RegisteredView
     /// <summary>What Enter or Space do while this is the topmost open view: the same handler as its play button. None does nothing.</summary>
     public Action? Play { get; init; }
 
+    /// <summary>
+    /// Where the keyboard's and gamepad's focus starts when this view comes on top (its main button). None,
+    /// or a button not shown, starts it on the button nearest the screen's middle.
+    /// </summary>
+    public Func<UiRect?>? Focus { get; init; }
+
     /// <summary>Open when its parent is open and it is itself (see the constructor).</summary>
     public bool IsOpen => Controller.IsAlive && (Parent is null || Parent.IsOpen) && (isOpen?.Invoke() ?? Root.ActiveInHierarchy);
 

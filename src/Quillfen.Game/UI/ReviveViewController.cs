@@ -45,7 +45,7 @@ public sealed class ReviveViewController : Behaviour
 
     /// <summary>Registers the offer over the in-game view; neither key answers it (its countdown does).</summary>
     internal RegisteredView Register(ViewManager views, RegisteredView ingame) =>
-        views.Register(new RegisteredView(this) { Parent = ingame });
+        views.Register(new RegisteredView(this) { Parent = ingame, Focus = () => reviveBtnTrans });
 
     public void OnShow()
     {

@@ -271,7 +271,7 @@ public sealed partial class PlayerController : Behaviour
 
     /// <summary>
     /// A press remembers its world x; a release at least <c>swipeThreshold</c> away is a swipe to that side.
-    /// The arrow keys and A/D start the same switch. A press and a release in one frame count as the press.
+    /// The keys and the gamepad (<see cref="Controls.LaneLeft"/>) start the same switch. A press and a release in one frame count as the press.
     /// </summary>
     private void ReadInput()
     {
@@ -294,13 +294,12 @@ public sealed partial class PlayerController : Behaviour
             }
         }
 
-        var keys = input.Keyboard;
-        if (keys.WentDown(Key.Left) || keys.WentDown(Key.A))
+        if (Controls.LaneLeft(input))
         {
             TrySwitch(-1);
         }
 
-        if (keys.WentDown(Key.Right) || keys.WentDown(Key.D))
+        if (Controls.LaneRight(input))
         {
             TrySwitch(1);
         }

@@ -93,6 +93,13 @@ public sealed class HouseAdDisplay
             return false;
         }
 
+        // The back key closes it as the button does, once the button shows.
+        if (input.OverlayBack && card.IsCloseButtonVisible)
+        {
+            card.IsCloseArmed = false;
+            return true;
+        }
+
         // A click is a press and a release both on the visible button, as with any button.
         var pointer = input.OverlayPointer;
         var width = engine.Screen.Width;

@@ -105,6 +105,12 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after an exception from a callback or routine has been logged, with where it happened.</summary>
     public event Action<Exception, string>? CallbackFailed;
 
+    /// <summary>
+    /// Raised once when the program shuts the engine down (the window closed), before the store's last save:
+    /// the scene stays as it was, so what only its objects' destruction would have written is written here.
+    /// </summary>
+    public event Action? ShuttingDown;
+
     /// <summary>Timed routines running now.</summary>
     public int RunningRoutineCount => Routines.RunningCount;
 
@@ -259,6 +265,16 @@ public sealed class Engine : IDisposable
         if (IsShutDown)
         {
             return;
+        }
+
+        try
+        {
+            ShuttingDown?.Invoke();
+        }
+        catch (Exception e)
+        {
+            // The exit goes on: the store's save below matters more than what a handler failed to write.
+            Log.Error($"shutting down: {e.GetType().Name}: {e.Message}");
         }
 
         // An exit waits for the last save: with the writer thread, the save above is only a snapshot.

@@ -114,5 +114,20 @@ public sealed class HeadlessRunner : IDisposable
         Step();
     }
 
+    public void PadDown(PadButton button) => Engine.Input.Gamepad.QueueDown(button);
+
+    public void PadUp(PadButton button) => Engine.Input.Gamepad.QueueUp(button);
+
+    public void PadStick(Vector2 position) => Engine.Input.Gamepad.QueueStick(position);
+
+    /// <summary>Gamepad button down in one frame, up in the next.</summary>
+    public void PressPad(PadButton button)
+    {
+        PadDown(button);
+        Step();
+        PadUp(button);
+        Step();
+    }
+
     public void Dispose() => Engine.Dispose();
 }

@@ -22,20 +22,30 @@ public sealed class TimedInputQueue
         PointerMove,
         KeyDown,
         KeyUp,
+        PadDown,
+        PadUp,
+        PadStick,
     }
 
     /// <summary>Events read but not yet handed to a step.</summary>
     public int Count => count;
 
-    public void PointerDown(double time, Vector2 position) => Add(new Event(time, Kind.PointerDown, position, Key.None));
+    public void PointerDown(double time, Vector2 position) => Add(new Event(time, Kind.PointerDown, position, 0));
 
-    public void PointerUp(double time, Vector2 position) => Add(new Event(time, Kind.PointerUp, position, Key.None));
+    public void PointerUp(double time, Vector2 position) => Add(new Event(time, Kind.PointerUp, position, 0));
 
-    public void PointerMove(double time, Vector2 position) => Add(new Event(time, Kind.PointerMove, position, Key.None));
+    public void PointerMove(double time, Vector2 position) => Add(new Event(time, Kind.PointerMove, position, 0));
 
-    public void KeyDown(double time, Key key) => Add(new Event(time, Kind.KeyDown, default, key));
+    public void KeyDown(double time, Key key) => Add(new Event(time, Kind.KeyDown, default, (int)key));
 
-    public void KeyUp(double time, Key key) => Add(new Event(time, Kind.KeyUp, default, key));
+    public void KeyUp(double time, Key key) => Add(new Event(time, Kind.KeyUp, default, (int)key));
+
+    public void PadDown(double time, PadButton button) => Add(new Event(time, Kind.PadDown, default, (int)button));
+
+    public void PadUp(double time, PadButton button) => Add(new Event(time, Kind.PadUp, default, (int)button));
+
+    /// <summary>Where the left stick stood at that time (see <see cref="Gamepad.QueueStick"/>).</summary>
+    public void PadStick(double time, Vector2 position) => Add(new Event(time, Kind.PadStick, position, 0));
 
     /// <summary>Queues on the engine's input, in order, every event read at or before the time given.</summary>
     public void DeliverUpTo(double time, InputState input)
@@ -58,10 +68,19 @@ public sealed class TimedInputQueue
                     input.Pointer.QueueMove(e.Position);
                     break;
                 case Kind.KeyDown:
-                    input.Keyboard.QueueDown(e.Key);
+                    input.Keyboard.QueueDown((Key)e.Code);
                     break;
                 case Kind.KeyUp:
-                    input.Keyboard.QueueUp(e.Key);
+                    input.Keyboard.QueueUp((Key)e.Code);
+                    break;
+                case Kind.PadDown:
+                    input.Gamepad.QueueDown((PadButton)e.Code);
+                    break;
+                case Kind.PadUp:
+                    input.Gamepad.QueueUp((PadButton)e.Code);
+                    break;
+                case Kind.PadStick:
+                    input.Gamepad.QueueStick(e.Position);
                     break;
             }
         }
@@ -86,5 +105,5 @@ public sealed class TimedInputQueue
         count++;
     }
 
-    private readonly record struct Event(double Time, Kind Kind, Vector2 Position, Key Key);
+    private readonly record struct Event(double Time, Kind Kind, Vector2 Position, int Code);
 }

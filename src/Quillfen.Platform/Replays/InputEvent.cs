@@ -12,6 +12,8 @@ public readonly record struct InputEvent(int Step, InputEventKind Kind, byte Fla
 
     public static InputEvent Key(int step, int key, byte flags) => new(step, InputEventKind.Key, flags, key, 0, default, default, 0f);
 
+    public static InputEvent PadButton(int step, int button, byte flags) => new(step, InputEventKind.PadButton, flags, button, 0, default, default, 0f);
+
     public static InputEvent PauseRequest(int step) => new(step, InputEventKind.PauseRequest, 0, 0, 0, default, default, 0f);
 
     public static InputEvent Resize(int step, int width, int height) => new(step, InputEventKind.Resize, 0, width, height, default, default, 0f);

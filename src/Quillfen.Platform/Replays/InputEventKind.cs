@@ -17,4 +17,7 @@ public enum InputEventKind : byte
 
     /// <summary>The step lasted this long, and so did the following ones until the next such event.</summary>
     StepTime = 5,
+
+    /// <summary>One gamepad button's queued press, release and hold (the stick's directions among them).</summary>
+    PadButton = 6,
 }

@@ -4,7 +4,7 @@ namespace Quillfen.Platform;
 
 /// <summary>
 /// Records and plays back what the engine's input held at each logic step, just before the step latches
-/// it: the queued pointer and keys, the step's length, the surface size and the host's pause requests.
+/// it: the queued pointer, keys and gamepad buttons, the step's length, the surface size and the host's pause requests.
 /// Played back, it replaces whatever the host queued, so the same steps under the same random state run
 /// the same way in a window and without one. Recording costs an event only when something changed.
 /// </summary>
@@ -14,6 +14,8 @@ public sealed class InputTape
     private readonly List<InputEvent> recorded = new(4096);
     private readonly byte[] keyFlags = new byte[Keyboard.KeyCount];
     private readonly bool[] keyHeld = new bool[Keyboard.KeyCount];
+    private readonly byte[] padFlags = new byte[Gamepad.ButtonCount];
+    private readonly bool[] padHeld = new bool[Gamepad.ButtonCount];
     private byte pointerFlags;
     private Vector2 pointerPosition, pointerDownPosition;
     private bool pointerHeld;
@@ -57,6 +59,14 @@ public sealed class InputTape
                 recorded.Add(InputEvent.Key(0, k, keyFlags[k]));
             }
         }
+
+        for (var b = 0; b < padFlags.Length; b++)
+        {
+            if (padFlags[b] != 0)
+            {
+                recorded.Add(InputEvent.PadButton(0, b, padFlags[b]));
+            }
+        }
     }
 
     public void StopRecording() => IsRecording = false;
@@ -72,6 +82,7 @@ public sealed class InputTape
         pointerHeld = false;
         pointerPosition = pointerDownPosition = default;
         Array.Clear(keyHeld);
+        Array.Clear(padHeld);
     }
 
     /// <summary>Stops a playback early; the host's input counts again from the next step.</summary>
@@ -193,6 +204,20 @@ public sealed class InputTape
             keyFlags[k] = f;
             keyHeld[k] = h;
         }
+
+        var pad = input.Gamepad;
+        for (var b = 0; b < padFlags.Length; b++)
+        {
+            var f = pad.PendingFlags(b);
+            var h = (f & 4) != 0;
+            if (((f & 3) != 0 || h != padHeld[b]) && IsRecording)
+            {
+                recorded.Add(InputEvent.PadButton(frame - startFrame, b, f));
+            }
+
+            padFlags[b] = f;
+            padHeld[b] = h;
+        }
     }
 
     private void Apply(Replay replay, InputState input)
@@ -201,6 +226,7 @@ public sealed class InputTape
         var events = replay.Events;
         var pointerSet = false;
         Span<bool> keySet = stackalloc bool[keyFlags.Length];
+        Span<bool> padSet = stackalloc bool[padFlags.Length];
         while (playIndex < events.Count && events[playIndex].Step <= step)
         {
             var e = events[playIndex++];
@@ -223,6 +249,12 @@ public sealed class InputTape
                 keyHeld[e.Code] = (e.Flags & 4) != 0;
                 keySet[e.Code] = true;
             }
+            else if (e.Kind == InputEventKind.PadButton)
+            {
+                input.Gamepad.SetPending(e.Code, e.Flags);
+                padHeld[e.Code] = (e.Flags & 4) != 0;
+                padSet[e.Code] = true;
+            }
         }
 
         // A step without an event held what the last one left, and nothing the host queued counts.
@@ -236,6 +268,14 @@ public sealed class InputTape
             if (!keySet[k])
             {
                 input.Keyboard.SetPending(k, keyHeld[k] ? (byte)4 : (byte)0);
+            }
+        }
+
+        for (var b = 0; b < padFlags.Length; b++)
+        {
+            if (!padSet[b])
+            {
+                input.Gamepad.SetPending(b, padHeld[b] ? (byte)4 : (byte)0);
             }
         }
     }

@@ -14,7 +14,7 @@ namespace Quillfen.Platform;
 public sealed class Replay
 {
     /// <summary>The layout version this program writes and reads.</summary>
-    public const ushort FormatVersion = 1;
+    public const ushort FormatVersion = 2;
 
     private const int MaxText = 1024;
 
@@ -129,6 +129,7 @@ public sealed class Replay
                         w.Write(e.DownPosition.Y);
                         break;
                     case InputEventKind.Key:
+                    case InputEventKind.PadButton:
                         w.Write((ushort)e.Code);
                         w.Write(e.Flags);
                         break;
@@ -315,6 +316,14 @@ public sealed class Replay
                 }
 
                 return InputEvent.Key(step, key, Flags(r.ReadByte()));
+            case InputEventKind.PadButton:
+                var button = r.ReadUInt16();
+                if (button >= Gamepad.ButtonCount)
+                {
+                    throw Damaged($"it names gamepad button {button}, which does not exist");
+                }
+
+                return InputEvent.PadButton(step, button, Flags(r.ReadByte()));
             case InputEventKind.PauseRequest:
                 return InputEvent.PauseRequest(step);
             case InputEventKind.Resize:

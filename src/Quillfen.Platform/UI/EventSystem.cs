@@ -58,6 +58,12 @@ public sealed class EventSystem
 
     public PointerEventData PointerData => data;
 
+    /// <summary>
+    /// The element the keyboard's or gamepad's focus is on, which the draw list rings over everything else;
+    /// null while no focus is shown (the pointer is in use).
+    /// </summary>
+    public UiRect? Focused { get; set; }
+
     public static EventSystem Get(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

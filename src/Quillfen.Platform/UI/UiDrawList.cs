@@ -48,6 +48,29 @@ public sealed class UiDrawList
                 Walk(children[c].SceneObject, space.Safe, space.SafePixels, 1f, in space);
             }
         }
+
+        AddFocus(engine);
+    }
+
+    // The focus ring comes last, over every canvas, so nothing drawn later can hide where the focus is.
+    private void AddFocus(Engine engine)
+    {
+        var focused = EventSystem.Get(engine).Focused;
+        if (focused is not { IsAlive: true } || !focused.SceneObject.ActiveInHierarchy || focused.Canvas is not { IsActiveAndEnabled: true } canvas)
+        {
+            return;
+        }
+
+        var pixels = focused.GetDrawnScreenRect();
+        if (pixels.IsEmpty)
+        {
+            return;
+        }
+
+        Component visual = focused.SceneObject.GetComponent<Button>()?.TargetImage ?? (Component?)focused.SceneObject.GetComponent<Image>() ?? focused;
+        var ppu = canvas.ScaleFactor;
+        var screen = new PixelRect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        Add(new UiDrawItem(UiDrawKind.Focus, visual, pixels, screen, 1f, new Vector2(ppu, ppu)));
     }
 
     private void Walk(SceneObject o, in UiLayout parent, PixelRect clip, float alpha, in UiCanvasSpace space)

@@ -21,7 +21,7 @@ internal sealed class HeadlessJourney : IDisposable
     private readonly HeadlessRunner runner;
     private bool requireButton = true;
 
-    public HeadlessJourney(int seed, int coins, IWorkClock? workClock = null)
+    public HeadlessJourney(int seed, int coins, IWorkClock? workClock = null, AutoPlayerMode mode = AutoPlayerMode.StumbleOnce)
     {
         world = new TestWorld(new TestWorldOptions
         {
@@ -32,7 +32,7 @@ internal sealed class HeadlessJourney : IDisposable
             Scenes = w =>
             {
                 var first = GameSetup.Register(w.Engine);
-                AutoPlayer.AttachPersistent(w.Engine, AutoPlayerMode.StumbleOnce, seed);
+                AutoPlayer.AttachPersistent(w.Engine, mode, seed);
                 return first;
             },
             WorkClock = workClock,
@@ -49,6 +49,9 @@ internal sealed class HeadlessJourney : IDisposable
 
     public int InterstitialsClosed { get; private set; }
 
+    /// <summary>Whether <see cref="WaitFor"/> clicks away an interstitial in the way (a journey by keys closes its own).</summary>
+    public bool CloseAdsByPointer { get; set; } = true;
+
     /// <summary>Steps until the named button is shown (active, full size, still), then returns where it is.</summary>
     public ButtonSpot WaitFor(string name, string? under = null, int maxFrames = 60 * 60)
     {
@@ -61,7 +64,7 @@ internal sealed class HeadlessJourney : IDisposable
             runner.Step();
 
             // An interstitial in the way is closed as soon as it can be, as a player would.
-            if (display.TopCard is { IsRewarded: false, IsCloseButtonVisible: true } card)
+            if (CloseAdsByPointer && display.TopCard is { IsRewarded: false, IsCloseButtonVisible: true } card)
             {
                 var r = card.CloseButtonRect;
                 AdCloseSpot = new ButtonSpot("ad close", new PixelRect(r.X * Width, r.Y * Height, r.Width * Width, r.Height * Height), Color.White);

@@ -52,6 +52,51 @@ public sealed class LevelRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_program_closed_mid_run_writes_the_run_so_far()
+    {
+        int closed;
+        using (var world = new HeadlessLevel(12, 4, PlatformType.GRAY, wholeGame: true, dataFolder: folder))
+        {
+            world.Load();
+            world.AddAutoPlayer(AutoPlayerMode.Skilled, 12);
+            Assert.True(world.Runner.StepUntil(() => IngameManager.Instance is { CurrentPassedPlatform: 2 }, 3000));
+            closed = world.Engine.Tape.Step;
+            Assert.False(File.Exists(LevelRecorder.LastPath(folder)));
+            world.Engine.Shutdown();
+        }
+
+        var replay = Replay.Load(LevelRecorder.LastPath(folder), LevelRecorder.GameVersion);
+        Assert.Equal(closed, replay.EndStep);
+        Assert.True(ReplayCheck.Verify(replay).Same);
+    }
+
+    [Fact]
+    public void A_run_steered_by_the_gamepad_replays_exactly_and_needs_its_pad_input_to()
+    {
+        Replay replay;
+        using (var world = new HeadlessLevel(23, 3, PlatformType.GREEN, wholeGame: true, dataFolder: folder))
+        {
+            world.Load();
+            Assert.True(world.Runner.StepUntil(() => IngameManager.Instance is { IngameState: IngameState.Ingame_Playing }, 600));
+            world.Runner.Step(30);
+            world.Runner.PressPad(PadButton.DPadLeft);
+            world.Runner.Step(40);
+            world.Runner.PadStick(new System.Numerics.Vector2(0.9f, 0f));
+            world.Runner.Step(40);
+            world.Runner.PadStick(default);
+            Assert.True(world.Runner.StepUntil(() => PlayerController.Instance is { PlayerState: PlayerState.Player_Died }, 60 * 60));
+            replay = Replay.Load(LevelRecorder.LastPath(folder), LevelRecorder.GameVersion);
+        }
+
+        Assert.Contains(replay.Events, e => e.Kind == InputEventKind.PadButton);
+        var verdict = ReplayCheck.Verify(replay);
+        Assert.True(verdict.Same, verdict.Message);
+
+        var withoutPad = new Replay(replay.GameVersion, replay.RandomState, replay.Settings, replay.EndStep, [.. replay.Events.Where(e => e.Kind != InputEventKind.PadButton)], replay.Facts);
+        Assert.False(ReplayCheck.Verify(withoutPad).Same);
+    }
+
+    [Fact]
     public void An_error_in_a_callback_writes_the_run_so_far_next_to_the_log_and_it_replays_to_that_step()
     {
         int failedAt;

@@ -34,14 +34,18 @@ public sealed class PauseViewTests
     }
 
     [Theory]
-    [InlineData(Key.Escape)]
-    [InlineData(Key.Enter)]
-    [InlineData(Key.Space)]
-    public void Escape_pauses_a_run_and_escape_enter_or_space_resume_it(Key resumeKey)
+    [InlineData("key Escape", "key Escape")]
+    [InlineData("key Escape", "key Enter")]
+    [InlineData("key Escape", "key Space")]
+    [InlineData("pad Start", "pad Start")]
+    [InlineData("pad Start", "pad B")]
+    [InlineData("key Escape", "pad Start")]
+    [InlineData("pad Start", "key Escape")]
+    public void Escape_or_start_pauses_a_run_and_the_keys_or_buttons_of_back_resume_it(string pauseBy, string resumeBy)
     {
         using var world = StartRun();
         var pause = world.Engine.FindObjectOfType<PauseViewController>()!;
-        world.Runner.PressKey(Key.Escape);
+        Press(world, pauseBy);
         Assert.True(world.Engine.Paused);
         Assert.True(pause.Overlay!.ActiveSelf);
         var time = world.Engine.Clock.TimeAsDouble;
@@ -51,7 +55,7 @@ public sealed class PauseViewTests
         Assert.Equal(position, PlayerController.Instance!.Transform.Position);
 
         var clicks = world.ClickSounds;
-        world.Runner.PressKey(resumeKey);
+        Press(world, resumeBy);
         Assert.False(world.Engine.Paused);
         Assert.False(pause.Overlay.ActiveSelf);
         Assert.Equal(clicks + 1, world.ClickSounds);
@@ -220,5 +224,18 @@ public sealed class PauseViewTests
         var manager = IngameManager.Instance;
         var p = player?.Transform.Position ?? Vector3.Zero;
         return string.Create(CultureInfo.InvariantCulture, $"{p.X:R},{p.Y:R},{p.Z:R} {player?.PlayerState} coins {world.Services.CoinManager.CollectedCoins} passed {manager?.CurrentPassedPlatform}/{manager?.TotalPlatform} left {manager?.ListPlatformCreateData.Count} {manager?.IngameState} t {world.Engine.Clock.TimeAsDouble:R}");
+    }
+
+    private static void Press(GameWorld world, string input)
+    {
+        var name = input.Split(' ')[1];
+        if (input.StartsWith("pad", StringComparison.Ordinal))
+        {
+            world.Runner.PressPad(Enum.Parse<PadButton>(name));
+        }
+        else
+        {
+            world.Runner.PressKey(Enum.Parse<Key>(name));
+        }
     }
 }

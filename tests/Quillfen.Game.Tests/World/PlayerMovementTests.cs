@@ -211,6 +211,53 @@ public sealed class PlayerMovementTests
         Assert.False(world.Player.IsFlipping);
     }
 
+    // What each key and gamepad input does in a run: the lane it sends the character to, from the middle one.
+    [Theory]
+    [InlineData("key Left", -6f)]
+    [InlineData("key A", -6f)]
+    [InlineData("key Right", 6f)]
+    [InlineData("key D", 6f)]
+    [InlineData("pad DPadLeft", -6f)]
+    [InlineData("pad DPadRight", 6f)]
+    [InlineData("pad LeftShoulder", -6f)]
+    [InlineData("pad RightShoulder", 6f)]
+    [InlineData("stick -0.9,0.2", -6f)]
+    [InlineData("stick 0.7,-0.3", 6f)]
+    [InlineData("stick 0.4,0", 0f)]
+    [InlineData("stick 0,-1", 0f)]
+    [InlineData("pad DPadUp", 0f)]
+    [InlineData("pad DPadDown", 0f)]
+    [InlineData("pad A", 0f)]
+    [InlineData("pad B", 0f)]
+    [InlineData("pad X", 0f)]
+    [InlineData("pad Y", 0f)]
+    [InlineData("pad Back", 0f)]
+    [InlineData("key Up", 0f)]
+    public void Keys_and_gamepad_switch_lanes_as_a_swipe_does(string input, float lane)
+    {
+        using var world = Running(speed: 0, points: 4);
+        var (kind, name) = (input.Split(' ')[0], input.Split(' ')[1]);
+        switch (kind)
+        {
+            case "key":
+                world.Runner.PressKey(Enum.Parse<Key>(name));
+                break;
+            case "pad":
+                world.Runner.PressPad(Enum.Parse<PadButton>(name));
+                break;
+            default:
+                var xy = name.Split(',').Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                world.Runner.PadStick(new Vector2(xy[0], xy[1]));
+                world.Step();
+                world.Runner.PadStick(Vector2.Zero);
+                world.Step();
+                break;
+        }
+
+        world.Step(6);
+        Assert.Equal(lane, world.PlayerPosition.X, 0.0001f);
+    }
+
     [Fact]
     public void A_swipe_during_a_switch_is_ignored_not_queued()
     {

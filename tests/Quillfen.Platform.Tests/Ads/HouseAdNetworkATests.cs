@@ -147,8 +147,13 @@ public sealed class HouseAdNetworkATests : IDisposable
         Assert.False(ads.Display.IsShowingFullScreenAd);
     }
 
-    [Fact]
-    public void The_close_button_works_only_once_it_has_appeared()
+    // The back key closes the card as its button does, so a player without a pointer is not shut out.
+    [Theory]
+    [InlineData("click")]
+    [InlineData("Escape")]
+    [InlineData("B")]
+    [InlineData("Back")]
+    public void The_close_button_works_only_once_it_has_appeared(string close)
     {
         var ad = Network.CreateInterstitial("unit");
         ad.Closed += (_, _) => events.Add("closed");
@@ -159,16 +164,35 @@ public sealed class HouseAdNetworkATests : IDisposable
 
         Runner.StepSeconds(1f);
         Assert.False(card.IsCloseButtonVisible);
-        ads.ClickClose();
+        Close();
         Runner.Step();
         Assert.Empty(events);
 
         Runner.StepSeconds(1f);
         Assert.True(card.IsCloseButtonVisible);
-        ads.ClickClose();
+        Close();
         Runner.Step();
         Assert.Equal(["closed"], events);
         Assert.True(card.IsEnded);
+
+        // The key that closed the card was the card's: the game never saw it.
+        Assert.False(Runner.Engine.Input.Keyboard.WentDown(Key.Escape) || Runner.Engine.Input.Gamepad.WentDown(PadButton.B));
+
+        void Close()
+        {
+            switch (close)
+            {
+                case "click":
+                    ads.ClickClose();
+                    break;
+                case "Escape":
+                    Runner.PressKey(Key.Escape);
+                    break;
+                default:
+                    Runner.PressPad(Enum.Parse<PadButton>(close));
+                    break;
+            }
+        }
     }
 
     [Fact]

@@ -12,7 +12,7 @@ namespace Quillfen.Platform.Tests.Replays;
 public sealed class InputTapeTests
 {
     // Steps of a script: "step:action args", actions down/up/move x,y, tap x,y (down and up in one
-    // step), key/keyup/keytap NAME, pause, size w,h, dt seconds.
+    // step), key/keyup/keytap NAME, pad/padup/padtap BUTTON, stick x,y, pause, size w,h, dt seconds.
     public static TheoryData<string> Scripts => new()
     {
         "1:down 10,20; 2:move 30,20; 3:move 60,22; 5:up 90,25",
@@ -20,6 +20,7 @@ public sealed class InputTapeTests
         "0:key Left; 2:keyup Left; 3:keytap Right; 3:key A; 9:keyup A",
         "2:pause; 3:size 600,900; 4:dt 0.03; 5:dt 0.01; 6:down 1,1; 6:pause; 8:size 300,500; 8:up 2,2",
         "1:move 4,4; 2:move 4,4; 3:down 4,4; 3:key Space; 4:up 40,4; 4:keyup Space; 4:pause",
+        "0:pad A; 1:padup A; 2:padtap LeftShoulder; 2:padtap LeftShoulder; 3:stick -0.9,0.1; 6:stick 0,0; 7:stick 0.8,0; 7:key Left; 9:stick 0.1,0",
     };
 
     [Theory]
@@ -58,6 +59,7 @@ public sealed class InputTapeTests
             // The window's own input and focus changes count for nothing while a replay plays.
             player.PointerDown(new Vector2(step * 3, 999));
             player.KeyDown(Key.D);
+            player.PadDown(PadButton.Start);
             player.Engine.RequestPause();
             player.Step();
             played.Add(Seen(player.Engine, playedPauses));
@@ -86,7 +88,9 @@ public sealed class InputTapeTests
         var p = e.Input.Pointer;
         var k = e.Input.Keyboard;
         var keys = string.Concat(new[] { Key.Left, Key.Right, Key.A, Key.Space, Key.D }.Select(key => $"{(k.WentDown(key) ? 'd' : '-')}{(k.IsHeld(key) ? 'h' : '-')}{(k.WentUp(key) ? 'u' : '-')}"));
-        return string.Create(CultureInfo.InvariantCulture, $"{p.WentDown} {p.IsHeld} {p.WentUp} {p.Position} {p.DownPosition} {keys} {e.Screen.Width}x{e.Screen.Height} dt {e.Clock.DeltaTime} pauses {pauses}");
+        var g = e.Input.Gamepad;
+        var pad = string.Concat(Enum.GetValues<PadButton>().Select(b => $"{(g.WentDown(b) ? 'd' : '-')}{(g.IsHeld(b) ? 'h' : '-')}{(g.WentUp(b) ? 'u' : '-')}"));
+        return string.Create(CultureInfo.InvariantCulture, $"{p.WentDown} {p.IsHeld} {p.WentUp} {p.Position} {p.DownPosition} {keys} {pad} {e.Screen.Width}x{e.Screen.Height} dt {e.Clock.DeltaTime} pauses {pauses}");
     }
 
     private static void Perform(HeadlessRunner runner, List<(int Step, string Verb, string Args)> actions, int step)
@@ -122,6 +126,19 @@ public sealed class InputTapeTests
                 case "keytap":
                     runner.KeyDown(Enum.Parse<Key>(args));
                     runner.KeyUp(Enum.Parse<Key>(args));
+                    break;
+                case "pad":
+                    runner.PadDown(Enum.Parse<PadButton>(args));
+                    break;
+                case "padup":
+                    runner.PadUp(Enum.Parse<PadButton>(args));
+                    break;
+                case "padtap":
+                    runner.PadDown(Enum.Parse<PadButton>(args));
+                    runner.PadUp(Enum.Parse<PadButton>(args));
+                    break;
+                case "stick":
+                    runner.PadStick(Point(args));
                     break;
                 case "pause":
                     runner.Engine.RequestPause();

@@ -23,6 +23,7 @@ public sealed class ReplayFileTests
                 InputEvent.Resize(0, 540, 960),
                 InputEvent.Pointer(0, 5, new Vector2(270.5f, 500f), new Vector2(270.5f, 500f)),
                 InputEvent.Key(3, (int)Key.Left, 1),
+                InputEvent.PadButton(4, (int)PadButton.StickRight, 5),
                 InputEvent.PauseRequest(7),
                 InputEvent.Pointer(9, 2, new Vector2(400f, 510f), new Vector2(270.5f, 500f)),
                 InputEvent.StepTime(12, 0.0213f),
@@ -64,7 +65,7 @@ public sealed class ReplayFileTests
     // count 25, last step 27, event count 31, event: step 35, kind 39, seconds 40; fact count 44; checksum 48.
     [Theory]
     [InlineData(-1, 0, "not a Quillfen replay")]
-    [InlineData(4, 2, "format version 2; this game reads version 1")]
+    [InlineData(4, 1, "format version 1; this game reads version 2")]
     [InlineData(39, 9, "unknown kind 9")]
     [InlineData(35, 5, "out of order")]
     [InlineData(31, 100_000, "claims 100000 records")]
@@ -97,6 +98,18 @@ public sealed class ReplayFileTests
         }
 
         var e = Assert.Throws<ReplayFormatException>(() => Replay.FromBytes(bytes));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(InputEventKind.Key, 400, "names key 400")]
+    [InlineData(InputEventKind.PadButton, 77, "names gamepad button 77")]
+    public void A_button_the_game_does_not_have_is_refused(InputEventKind kind, int code, string message)
+    {
+        var bad = new InputEvent(1, kind, 1, code, 0, default, default, 0f);
+        var replay = new Replay("t", State, [], 2, [InputEvent.StepTime(0, 1f / 60f), bad], []);
+
+        var e = Assert.Throws<ReplayFormatException>(() => Replay.FromBytes(replay.ToBytes()));
         Assert.Contains(message, e.Message, StringComparison.Ordinal);
     }
 

@@ -29,6 +29,7 @@ public static class PersistentUi
         // The view manager comes first: a later copy must be gone before anything below it wakes.
         var views = root.AddComponent<ViewManager>();
         root.AddComponent<KeyboardShortcuts>();
+        root.AddComponent<FocusNavigator>();
         var canvasObject = scene.CreateObject("Canvas", root.Transform);
         canvasObject.AddComponent<Canvas>();
 
