@@ -7,9 +7,9 @@ using Raylib_cs;
 namespace Quillfen.Desktop;
 
 /// <summary>
-/// The window and the frame loop. Each frame: poll input into the engine, step the engine's frame, draw the
-/// 3D scene and the layers over it, run the end-of-frame work (screenshots read the finished picture
-/// here), then present. Closing the window saves the preference store.
+/// The window and the frame loop. Each frame: poll the window, step the engine's frame, draw the 3D scene and
+/// the layers over it with the end-of-frame work (screenshots read the finished picture here), then
+/// present (<see cref="HostFrame"/>). Closing the window saves the preference store.
 /// </summary>
 internal sealed unsafe class GameHost
 {
@@ -24,16 +24,17 @@ internal sealed unsafe class GameHost
     /// <summary>The exit code of a run whose --screenshot could not be written.</summary>
     public const int ScreenshotFailedExitCode = 4;
 
-    // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
-    private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
-
     private readonly HostOptions options;
+    private readonly Action<Engine>? registerMoreScenes;
     private readonly List<IFrameLayer> layers = [];
     private bool closeRequested;
-    private int pointerPresses;
-    private int keyPresses;
 
-    public GameHost(HostOptions options) => this.options = options;
+    /// <param name="registerMoreScenes">Registers scenes beside the game's (the check scenes of a tool).</param>
+    public GameHost(HostOptions options, Action<Engine>? registerMoreScenes = null)
+    {
+        this.options = options;
+        this.registerMoreScenes = registerMoreScenes;
+    }
 
     /// <summary>Drawn after the 3D scene in the order added; the UI adds itself here.</summary>
     public List<IFrameLayer> Layers => layers;
@@ -184,7 +185,7 @@ internal sealed unsafe class GameHost
             Clipboard = new RaylibClipboard(),
             DataFolder = folder,
         });
-        SceneSetup.Register(engine);
+        registerMoreScenes?.Invoke(engine);
         return (engine, audio, GameSetup.Start(engine, options.Launch(replay)));
     }
 
@@ -237,6 +238,8 @@ internal sealed unsafe class GameHost
         using var buttons = X11ButtonWatch.TryOpen(Title, log);
         var input = new InputBridge(buttons);
         var timed = new TimedInputQueue();
+        var stepInput = new LoopInput(engine, timed);
+        var frame = new HostFrame(engine, renderer, layers, stepInput);
         var timer = new FixedStepTimer(FixedFrameTime);
         var clock = Stopwatch.StartNew();
         var frameStart = 0.0;
@@ -245,65 +248,28 @@ internal sealed unsafe class GameHost
         var drawn = 0;
         long steps = 0;
         var screenshotFailed = false;
-        var wasFocused = Raylib.IsWindowFocused();
+        bool wasFocused = Raylib.IsWindowFocused();
         var garbage = new GarbageBudget();
         input.Poll(timed, 0);
         while (!closeRequested && !Raylib.WindowShouldClose())
         {
-            // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
-            var focused = Raylib.IsWindowFocused();
-            if (wasFocused && !focused)
-            {
-                engine.RequestPause();
-            }
-
-            wasFocused = focused;
-            if (input.TakeFullscreenRequests() % 2 == 1)
-            {
-                ToggleFullscreen();
-            }
-
-            var width = Raylib.GetRenderWidth();
-            var height = Raylib.GetRenderHeight();
-            // A minimised window has no surface; the game keeps the size it last had.
-            // A replay sizes the game's screen as it was recorded, whatever the window does.
-            if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
-            {
-                engine.Screen.Resize(width, height);
-            }
-
+            // Poll: the window's state, and the steps that the time since the last frame owes.
+            var (width, height) = PollWindow(engine, input, ref wasFocused);
             var now = clock.Elapsed.TotalSeconds;
             var due = options.FixedStep ? 1 : timer.StepsFor(now - frameStart);
-            var previousStart = frameStart;
+            stepInput.Span(frameStart, now);
             frameStart = now;
             if (options.Frames is { } limit)
             {
                 due = (int)Math.Min(due, limit - steps);
             }
 
-            for (var i = 0; i < due; i++)
-            {
-                // Each step takes the input of its own share of the time since the last frame.
-                timed.DeliverUpTo(i == due - 1 ? now : previousStart + ((now - previousStart) * (i + 1) / due), engine.Input);
-                engine.Tick(FixedFrameTime);
-                CountInput(engine.Input);
-            }
-
+            // Step: the game's logic, each step with its share of the input.
+            frame.Step(due, FixedFrameTime);
             steps += due;
 
-            Raylib.BeginDrawing();
-            renderer.Draw(engine, width, height);
-            for (var i = 0; i < layers.Count; i++)
-            {
-                layers[i].Draw(engine);
-            }
-
-            Rlgl.DrawRenderBatchActive();
-            if (due > 0)
-            {
-                engine.EndFrame();
-            }
-
+            // Draw: the latest step as it stands, and the end of the frame.
+            frame.Draw(width, height);
             drawn++;
             var lastFrame = options.Frames is { } frames && steps >= frames;
             if (lastFrame && options.ScreenshotPath is { } path)
@@ -312,8 +278,8 @@ internal sealed unsafe class GameHost
                 screenshotFailed = !CaptureScreenshot(engine, path);
             }
 
-            // Swaps the buffers, then polls the window's events once.
-            Raylib.EndDrawing();
+            // Present: the swap polls the window's events once; what came meanwhile is queued for the next steps.
+            frame.Present();
             garbage.EndFrame();
             input.Poll(timed, clock.Elapsed.TotalSeconds);
             closeRequested |= Raylib.WindowShouldClose();
@@ -342,8 +308,36 @@ internal sealed unsafe class GameHost
         Raylib.PollInputEvents();
         input.Poll(timed, clock.Elapsed.TotalSeconds);
         Console.WriteLine($"Quillfen: input: {input.PointerPresses} pointer presses and {input.KeyPresses} key presses taken from the window, "
-            + $"{pointerPresses} and {keyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
+            + $"{stepInput.PointerPresses} and {stepInput.KeyPresses} seen by the game's {steps} steps, {input.ClicksWithinOnePoll} clicks pressed and released within one poll");
         return screenshotFailed ? ScreenshotFailedExitCode : 0;
+    }
+
+    /// <summary>Reads the window's focus, full-screen requests and size into the game; returns the size to draw at.</summary>
+    private static (int Width, int Height) PollWindow(Engine engine, InputBridge input, ref bool wasFocused)
+    {
+        // Losing focus pauses a run the way Escape does; the game decides whether a pause applies now.
+        bool focused = Raylib.IsWindowFocused();
+        if (wasFocused && !focused)
+        {
+            engine.RequestPause();
+        }
+
+        wasFocused = focused;
+        if (input.TakeFullscreenRequests() % 2 == 1)
+        {
+            ToggleFullscreen();
+        }
+
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        // A minimised window has no surface; the game keeps the size it last had.
+        // A replay sizes the game's screen as it was recorded, whatever the window does.
+        if (width > 0 && height > 0 && engine.Tape.Playing is null && (width != engine.Screen.Width || height != engine.Screen.Height))
+        {
+            engine.Screen.Resize(width, height);
+        }
+
+        return (width, height);
     }
 
     private void WaitPolling(TimedInputQueue timed, InputBridge input, Stopwatch clock, double until)
@@ -374,22 +368,6 @@ internal sealed unsafe class GameHost
             {
                 closeRequested = true;
                 return;
-            }
-        }
-    }
-
-    private void CountInput(InputState input)
-    {
-        if (input.Pointer.WentDown)
-        {
-            pointerPresses++;
-        }
-
-        foreach (var key in CountedKeys)
-        {
-            if (input.Keyboard.WentDown(key))
-            {
-                keyPresses++;
             }
         }
     }
@@ -445,6 +423,52 @@ internal sealed unsafe class GameHost
         {
             var image = new Raylib_cs.Image { Data = p, Width = WindowIcon.Size, Height = WindowIcon.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             Raylib.SetWindowIcon(image);
+        }
+    }
+
+    /// <summary>
+    /// The input of the program's steps: each step takes the input of its own share of the time since the last
+    /// frame, and what each step saw is counted for the closing line.
+    /// </summary>
+    private sealed class LoopInput(Engine engine, TimedInputQueue timed) : IStepInput
+    {
+        // Keys counted as reaching the game, for the closing line on input that tests of lost input read.
+        private static readonly Key[] CountedKeys = Enum.GetValues<Key>();
+
+        private double from;
+        private double to;
+
+        public int PointerPresses { get; private set; }
+
+        public int KeyPresses { get; private set; }
+
+        /// <summary>The time since the last frame, which this frame's steps share.</summary>
+        public void Span(double previousFrameStart, double now)
+        {
+            from = previousFrameStart;
+            to = now;
+        }
+
+        public void BeforeStep(int step, int steps)
+        {
+            timed.DeliverUpTo(step == steps - 1 ? to : from + ((to - from) * (step + 1) / steps), engine.Input);
+        }
+
+        public void AfterStep()
+        {
+            var input = engine.Input;
+            if (input.Pointer.WentDown)
+            {
+                PointerPresses++;
+            }
+
+            foreach (var key in CountedKeys)
+            {
+                if (input.Keyboard.WentDown(key))
+                {
+                    KeyPresses++;
+                }
+            }
         }
     }
 }

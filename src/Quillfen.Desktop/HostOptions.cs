@@ -83,7 +83,7 @@ internal sealed class HostOptions
             b.AppendLine("  --frames N           run N frames of the game (steps of 1/60 s), then exit");
             b.AppendLine("  --screenshot PATH    save the window as a PNG after the last frame, then exit");
             b.AppendLine($"                       (after {DefaultScreenshotFrames} frames unless --frames says otherwise)");
-            b.AppendLine("  --scene NAME         open the named scene first (renderer checks: Demo, Axes, Backdrop, Bench)");
+            b.AppendLine("  --scene NAME         open the named scene first (Home, Loading, Ingame, Skin)");
             var environments = Enum.GetNames<PlatformType>();
             b.AppendLine($"  --environment NAME   start levels in an environment: {string.Join(", ", environments[..^1])} or {environments[^1]}");
             b.AppendLine("  --open WHAT          once the first scene has settled, open a screen:");

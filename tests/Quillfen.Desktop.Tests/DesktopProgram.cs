@@ -21,10 +21,15 @@ internal static class DesktopProgram
     }
 
     /// <summary>Runs the program with its own data folder and waits for it to end (bounded).</summary>
-    public static Result Run(string dataFolder, params string[] arguments)
+    public static Result Run(string dataFolder, params string[] arguments) => RunProgram("Quillfen.dll", dataFolder, arguments);
+
+    /// <summary>Runs the game's host with the renderer's check scenes added (Demo, Axes, Backdrop, Bench), as <see cref="Run"/>.</summary>
+    public static Result RunDemoScenes(string dataFolder, params string[] arguments) => RunProgram("Quillfen.DemoScenes.dll", dataFolder, arguments);
+
+    private static Result RunProgram(string file, string dataFolder, string[] arguments)
     {
-        var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
-        Assert.True(File.Exists(program), $"the desktop program is not beside the tests: {program}");
+        var program = Path.Combine(AppContext.BaseDirectory, file);
+        Assert.True(File.Exists(program), $"the program is not beside the tests: {program}");
         var start = new ProcessStartInfo
         {
             RedirectStandardOutput = true,

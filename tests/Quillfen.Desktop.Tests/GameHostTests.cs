@@ -1,3 +1,4 @@
+using Quillfen.DemoScenes;
 using Quillfen.Platform;
 
 namespace Quillfen.Desktop.Tests;
@@ -77,7 +78,7 @@ public sealed class GameHostTests : IDisposable
         Skip.If(noDisplay is not null, noDisplay);
         var shot = Path.Combine(folder, "axes.png");
 
-        var result = DesktopProgram.Run(folder, "--scene", "Axes", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
+        var result = DesktopProgram.RunDemoScenes(folder, "--scene", "Axes", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
         var png = PngDecoder.Decode(File.ReadAllBytes(shot));
@@ -96,7 +97,7 @@ public sealed class GameHostTests : IDisposable
         Skip.If(noDisplay is not null, noDisplay);
         var shot = Path.Combine(folder, "backdrop.png");
 
-        var result = DesktopProgram.Run(folder, "--scene", "Backdrop", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
+        var result = DesktopProgram.RunDemoScenes(folder, "--scene", "Backdrop", "--frames", "3", "--screenshot", shot, "--data-dir", folder);
 
         Assert.True(result.ExitCode == 0, $"exit code {result.ExitCode}: {result.Error}");
         var png = PngDecoder.Decode(File.ReadAllBytes(shot));

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quillfen.Desktop;
+using Quillfen.DemoScenes;
 using Quillfen.Platform;
 
 namespace Quillfen.Benchmarks.Rendering;

@@ -10,19 +10,16 @@ namespace Quillfen.Desktop;
 /// time exactly as the headless devices keep it, so the game reads the same with and without a sound card;
 /// only the output differs. Without a sound card the device logs one line and stays silent.
 /// </summary>
-internal sealed unsafe class RaylibAudioDevice : IAudioDevice
+internal sealed unsafe class RaylibAudioDevice : VoiceTableAudioDevice, IAudioDevice
 {
     // Loop streams are filled by the mixer's callback, not per frame, but raylib still sizes their (unused)
     // double buffer by this default; small keeps it cheap.
     private const int StreamBufferFrames = 4096;
 
     private readonly Log log;
-    private readonly VoiceTable voices = new();
-    private readonly List<VoiceEntry> ended = [];
     private readonly Dictionary<AudioClip, ClipSounds> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, Output> outputs = [];
     private readonly HashSet<AudioClip> failedClips = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> stopping = [];
     private bool disposed;
     private bool warnedNoStream;
 
@@ -48,126 +45,35 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool ReadsSamples => IsAvailable;
 
-    public void BeginFrame(int frame, double time)
-    {
-        ended.Clear();
-        voices.Advance(time, ended);
-        foreach (var v in ended)
-        {
-            // The mixer may lag game time by a buffer: let the sound play out, only free its alias for reuse.
-            Release(v.Voice.Id, stop: false);
-        }
-    }
+    // The mixer may lag game time by a buffer: let the sound play out, only free its alias for reuse.
+    protected override void OnEnded(in VoiceEntry voice) => Release(voice.Voice.Id, stop: false);
 
-    public AudioVoice Play(in AudioPlayRequest request)
+    protected override void OnPlayed(in VoiceEntry voice)
     {
-        ArgumentNullException.ThrowIfNull(request.Clip);
-        var voice = voices.Add(request);
-        if (!IsAvailable || disposed || request.Clip.Samples.Length == 0)
+        if (!IsAvailable || disposed || voice.Clip.Samples.Length == 0)
         {
-            return voice;
+            return;
         }
 
-        var volume = request.Mute ? 0f : voices[voices.Count - 1].Volume;
-        var output = request.Loop ? StartMusic(request.Clip, volume) : StartSound(request.Clip, volume);
+        var volume = voice.Mute ? 0f : voice.Volume;
+        var output = voice.Loop ? StartMusic(voice.Clip, volume) : StartSound(voice.Clip, volume);
         if (output is { } started)
         {
-            outputs[voice.Id] = started;
-        }
-
-        return voice;
-    }
-
-    public void Pause(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.Pause(i) && outputs.TryGetValue(voice.Id, out var output))
-        {
-            if (output.IsMusic)
-            {
-                Raylib.PauseAudioStream(output.Stream);
-            }
-            else
-            {
-                Raylib.PauseSound(output.Sound);
-            }
+            outputs[voice.Voice.Id] = started;
         }
     }
 
-    public void Resume(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.Resume(i) && outputs.TryGetValue(voice.Id, out var output))
-        {
-            if (output.IsMusic)
-            {
-                Raylib.ResumeAudioStream(output.Stream);
-            }
-            else
-            {
-                Raylib.ResumeSound(output.Sound);
-            }
-        }
-    }
+    protected override void OnPaused(in VoiceEntry voice) => Hold(voice, paused: true);
 
-    public void Stop(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0)
-        {
-            voices.RemoveAt(i);
-            Release(voice.Id, stop: true);
-        }
-    }
+    protected override void OnResumed(in VoiceEntry voice) => Hold(voice, paused: false);
 
-    public void SetVolume(AudioVoice voice, float volume)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.SetVolume(i, volume))
-        {
-            Apply(i);
-        }
-    }
+    protected override void OnStopped(in VoiceEntry voice) => Release(voice.Voice.Id, stop: true);
 
-    public void SetMute(AudioVoice voice, bool mute)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.SetMute(i, mute))
-        {
-            Apply(i);
-        }
-    }
+    protected override void OnVolumeChanged(in VoiceEntry voice) => Apply(voice);
 
-    public bool IsPlaying(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        return i >= 0 && voices.IsPlaying(i);
-    }
+    protected override void OnMuteChanged(in VoiceEntry voice) => Apply(voice);
 
-    public bool IsPaused(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        return i >= 0 && voices[i].Paused;
-    }
-
-    public float GetPosition(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        return i >= 0 ? voices.Position(i) : 0f;
-    }
-
-    public void StopAll()
-    {
-        voices.Clear();
-        stopping.Clear();
-        stopping.AddRange(outputs.Keys);
-        foreach (var id in stopping)
-        {
-            Release(id, stop: true);
-        }
-    }
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         if (disposed)
         {
@@ -195,6 +101,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
             Raylib.DetachAudioMixedProcessor(&SoftLimiter.ProcessMixed);
             Raylib.CloseAudioDevice();
         }
+
+        base.Dispose(disposing);
     }
 
     private Output? StartSound(AudioClip clip, float volume)
@@ -301,9 +209,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         }
     }
 
-    private void Apply(int index)
+    private void Apply(in VoiceEntry v)
     {
-        var v = voices[index];
         if (!outputs.TryGetValue(v.Voice.Id, out var output))
         {
             return;
@@ -317,6 +224,22 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice
         else
         {
             Raylib.SetSoundVolume(output.Sound, volume);
+        }
+    }
+
+    private void Hold(in VoiceEntry voice, bool paused)
+    {
+        if (!outputs.TryGetValue(voice.Voice.Id, out var output))
+        {
+            return;
+        }
+
+        switch ((output.IsMusic, paused))
+        {
+            case (true, true): Raylib.PauseAudioStream(output.Stream); break;
+            case (true, false): Raylib.ResumeAudioStream(output.Stream); break;
+            case (false, true): Raylib.PauseSound(output.Sound); break;
+            case (false, false): Raylib.ResumeSound(output.Sound); break;
         }
     }
 

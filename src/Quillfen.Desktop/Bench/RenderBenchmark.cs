@@ -57,13 +57,12 @@ internal static class RenderBenchmark
             FrameGrabber = new RaylibFrameGrabber(),
             DataFolder = folder,
         });
-        SceneSetup.Register(engine);
         GameSetup.Register(engine);
         AutoPlayer.AttachPersistent(engine, AutoPlayerMode.Skilled, options.Seed ?? 600);
         var renderer = new SceneRenderer(log);
         var bare = new BareLoop();
         var layers = new IFrameLayer[] { new UiLayer(), new HouseAdLayer(FontLocator.Find(bold: true)) };
-        var input = new InputBridge();
+        var frame = new HostFrame(engine, renderer, layers, new WholeFrameInput(engine, new InputBridge())) { CountsBytes = true };
         var framesPerRound = options.Frames ?? DefaultFramesPerRound;
         var kinds = Enum.GetValues<Kind>();
         var rounds = new Round[kinds.Length, Rounds];
@@ -72,7 +71,7 @@ internal static class RenderBenchmark
         var environment = options.Environment ?? PlatformType.RED;
         try
         {
-            StartLevel(engine, renderer, layers, input, width, height, environment);
+            StartLevel(engine, frame, width, height, environment);
             for (var r = 0; r < Rounds; r++)
             {
                 for (var k = 0; k < kinds.Length; k++)
@@ -80,7 +79,7 @@ internal static class RenderBenchmark
                     var kind = kinds[k];
                     if (!IsPlaying())
                     {
-                        StartLevel(engine, renderer, layers, input, width, height, environment);
+                        StartLevel(engine, frame, width, height, environment);
                         restarts++;
                     }
 
@@ -93,6 +92,7 @@ internal static class RenderBenchmark
                     }
 
                     renderer.DrawsSky = kind != Kind.GameWithoutSky;
+                    frame.DrawsLayers = kind != Kind.GameWithoutUi;
                     var processBytes = GC.GetTotalAllocatedBytes(precise: true);
                     var cpu = ProcessClock.Seconds();
                     var mainCpu = ProcessClock.ThreadSeconds();
@@ -105,7 +105,7 @@ internal static class RenderBenchmark
                         }
                         else
                         {
-                            HostFrame(engine, renderer, kind == Kind.GameWithoutUi ? [] : layers, input, width, height, kind == Kind.Game ? census : null);
+                            MeasuredFrame(engine, frame, width, height, kind == Kind.Game ? census : null);
                         }
                     }
 
@@ -140,53 +140,38 @@ internal static class RenderBenchmark
         return 0;
     }
 
-    private static readonly TimedInputQueue Timed = new();
-
     private static bool IsPlaying() =>
         IngameManager.Instance is { IngameState: IngameState.Ingame_Playing } && PlayerController.Instance is { PlayerState: PlayerState.Player_Living };
 
     /// <summary>Loads the level anew and plays it until it is past the speed ramp with pools and caches warm.</summary>
-    private static void StartLevel(Engine engine, SceneRenderer renderer, IFrameLayer[] layers, InputBridge input, int width, int height, PlatformType environment)
+    private static void StartLevel(Engine engine, HostFrame frame, int width, int height, PlatformType environment)
     {
+        frame.DrawsLayers = true;
         IngameManager.SetPlatformType(environment);
         engine.Store.SetInt(IngameManager.SAVED_LEVEL_PPK, Level);
         engine.Scenes.LoadSceneNow(IngameScene.Name);
         for (var i = 0; i < 600 && !IsPlaying(); i++)
         {
-            HostFrame(engine, renderer, layers, input, width, height, null);
+            MeasuredFrame(engine, frame, width, height, null);
         }
 
         for (var i = 0; i < WarmUpFrames; i++)
         {
-            HostFrame(engine, renderer, layers, input, width, height, null);
+            MeasuredFrame(engine, frame, width, height, null);
         }
     }
 
-    /// <summary>One frame as the program's loop makes it: input, the engine's frame, the scene, the layers, end of frame, present.</summary>
-    private static void HostFrame(Engine engine, SceneRenderer renderer, IFrameLayer[] layers, InputBridge input, int width, int height, Census? census)
+    /// <summary>One frame as the program's loop makes it, its managed bytes counted into the census when given.</summary>
+    private static void MeasuredFrame(Engine engine, HostFrame frame, int width, int height, Census? census)
     {
         var wall = Stopwatch.GetTimestamp();
         var copies = engine.InstantiatedCount;
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        // As the game's host: a step a frame here, so the frame's input all goes to it.
-        input.Poll(Timed, 0);
-        Timed.DeliverUpTo(0, engine.Input);
-        engine.Tick(1f / 60f);
-        var afterTick = GC.GetAllocatedBytesForCurrentThread();
-        Raylib.BeginDrawing();
-        renderer.Draw(engine, width, height);
-        var afterRender = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < layers.Length; i++)
-        {
-            layers[i].Draw(engine);
-        }
 
-        var afterLayers = GC.GetAllocatedBytesForCurrentThread();
-        Rlgl.DrawRenderBatchActive();
-        engine.EndFrame();
-        Raylib.EndDrawing();
-        var end = GC.GetAllocatedBytesForCurrentThread();
-        census?.Add(new FrameBytes(end - bytes, afterTick - bytes, afterRender - afterTick, afterLayers - afterRender, end - afterLayers), Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), engine.InstantiatedCount != copies);
+        // As the game's host: a step a frame here, so the frame's input all goes to it.
+        frame.Step(1, GameHost.FixedFrameTime);
+        frame.Draw(width, height);
+        frame.Present();
+        census?.Add(frame.Bytes, Stopwatch.GetElapsedTime(wall).TotalMilliseconds, IsPlaying(), engine.InstantiatedCount != copies);
     }
 
     private static void BareFrame(BareLoop bare, int width, int height)
@@ -258,9 +243,6 @@ internal static class RenderBenchmark
 
     private readonly record struct Round(double CpuMs, double WallMs, double MainThreadMs);
 
-    /// <summary>A host frame's managed bytes on the frame thread, in all and by phase.</summary>
-    private readonly record struct FrameBytes(long Total, long Engine, long Renderer, long Layers, long EndOfFrame);
-
     /// <summary>
     /// Managed bytes and wall time of each measured host frame, sorted as the headless census sorts them:
     /// steady frames (playing, no copy of a template made) and the frames in which a pool grew by design or
@@ -272,7 +254,7 @@ internal static class RenderBenchmark
         private const int Listed = 16;
 
         private readonly List<double> frameMs = new(8192);
-        private readonly (int Frame, FrameBytes Bytes)[] allocating = new (int, FrameBytes)[Listed];
+        private readonly (int Frame, HostFrameBytes Bytes)[] allocating = new (int, HostFrameBytes)[Listed];
         private int listedCount;
 
         public long SteadyBytes { get; private set; }
@@ -293,11 +275,11 @@ internal static class RenderBenchmark
         public long ProcessBytes { get; set; }
 
         /// <summary>Of the steady frames' bytes: the engine frame, the renderer, the layers, the end of the frame.</summary>
-        public FrameBytes SteadyParts { get; private set; }
+        public HostFrameBytes SteadyParts { get; private set; }
 
-        public ReadOnlySpan<(int Frame, FrameBytes Bytes)> AllocatingFrames => allocating.AsSpan(0, listedCount);
+        public ReadOnlySpan<(int Frame, HostFrameBytes Bytes)> AllocatingFrames => allocating.AsSpan(0, listedCount);
 
-        public void Add(FrameBytes bytes, double ms, bool playing, bool poolGrew)
+        public void Add(HostFrameBytes bytes, double ms, bool playing, bool poolGrew)
         {
             var frame = frameMs.Count;
             if (frameMs.Count < frameMs.Capacity)
@@ -320,7 +302,7 @@ internal static class RenderBenchmark
                 SteadyBytes += bytes.Total;
                 SteadyFrames++;
                 var p = SteadyParts;
-                SteadyParts = new FrameBytes(p.Total + bytes.Total, p.Engine + bytes.Engine, p.Renderer + bytes.Renderer, p.Layers + bytes.Layers, p.EndOfFrame + bytes.EndOfFrame);
+                SteadyParts = new HostFrameBytes(p.Total + bytes.Total, p.Engine + bytes.Engine, p.Renderer + bytes.Renderer, p.Layers + bytes.Layers, p.EndOfFrame + bytes.EndOfFrame);
                 if (bytes.Total > 0)
                 {
                     SteadyAllocatingFrames++;

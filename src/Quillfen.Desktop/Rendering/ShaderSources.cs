@@ -1,3 +1,5 @@
+using Quillfen.Platform;
+
 namespace Quillfen.Desktop;
 
 /// <summary>The GLSL of the renderer's own shaders (OpenGL 3.3).</summary>

@@ -4,10 +4,8 @@ namespace Quillfen.Platform;
 /// A device for tests: keeps every request in order with its frame number and the voices as a player would
 /// hear them now. Voices advance with game time like <see cref="SilentAudioDevice"/>'s.
 /// </summary>
-public sealed class RecordingAudioDevice : IAudioDevice
+public sealed class RecordingAudioDevice : VoiceTableAudioDevice, IAudioDevice
 {
-    private readonly VoiceTable voices = new();
-    private readonly List<VoiceEntry> ended = [];
     private readonly List<AudioEvent> events = [];
 
     public bool IsAvailable => true;
@@ -26,7 +24,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     {
         get
         {
-            var list = new AudibleVoice[voices.Count];
+            var list = new AudibleVoice[Table.Count];
             for (var i = 0; i < list.Length; i++)
             {
                 list[i] = Describe(i);
@@ -46,7 +44,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
     public float AudibleVolume(string clipName)
     {
         var loudest = 0f;
-        for (var i = 0; i < voices.Count; i++)
+        for (var i = 0; i < Table.Count; i++)
         {
             var v = Describe(i);
             if (v.IsAudible && v.ClipName == clipName && v.Volume > loudest)
@@ -73,104 +71,26 @@ public sealed class RecordingAudioDevice : IAudioDevice
         return n;
     }
 
-    public void BeginFrame(int frame, double time)
-    {
-        Frame = frame;
-        ended.Clear();
-        voices.Advance(time, ended);
-        foreach (var v in ended)
-        {
-            Record(AudioEventKind.End, v);
-        }
-    }
+    protected override void OnFrameStarting(int frame) => Frame = frame;
 
-    public AudioVoice Play(in AudioPlayRequest request)
-    {
-        ArgumentNullException.ThrowIfNull(request.Clip);
-        var voice = voices.Add(request);
-        Record(request.OneShot ? AudioEventKind.PlayOneShot : AudioEventKind.Play, voices[voices.Count - 1]);
-        return voice;
-    }
+    protected override void OnEnded(in VoiceEntry voice) => Record(AudioEventKind.End, voice);
 
-    public void Pause(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.Pause(i))
-        {
-            Record(AudioEventKind.Pause, voices[i]);
-        }
-    }
+    protected override void OnPlayed(in VoiceEntry voice) => Record(voice.OneShot ? AudioEventKind.PlayOneShot : AudioEventKind.Play, voice);
 
-    public void Resume(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.Resume(i))
-        {
-            Record(AudioEventKind.Resume, voices[i]);
-        }
-    }
+    protected override void OnPaused(in VoiceEntry voice) => Record(AudioEventKind.Pause, voice);
 
-    public void Stop(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0)
-        {
-            Record(AudioEventKind.Stop, voices[i]);
-            voices.RemoveAt(i);
-        }
-    }
+    protected override void OnResumed(in VoiceEntry voice) => Record(AudioEventKind.Resume, voice);
 
-    public void SetVolume(AudioVoice voice, float volume)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.SetVolume(i, volume))
-        {
-            Record(AudioEventKind.Volume, voices[i]);
-        }
-    }
+    protected override void OnStopped(in VoiceEntry voice) => Record(AudioEventKind.Stop, voice);
 
-    public void SetMute(AudioVoice voice, bool mute)
-    {
-        var i = voices.IndexOf(voice);
-        if (i >= 0 && voices.SetMute(i, mute))
-        {
-            Record(AudioEventKind.Mute, voices[i]);
-        }
-    }
+    protected override void OnVolumeChanged(in VoiceEntry voice) => Record(AudioEventKind.Volume, voice);
 
-    public bool IsPlaying(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        return i >= 0 && voices.IsPlaying(i);
-    }
-
-    public bool IsPaused(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        return i >= 0 && voices[i].Paused;
-    }
-
-    public float GetPosition(AudioVoice voice)
-    {
-        var i = voices.IndexOf(voice);
-        return i >= 0 ? voices.Position(i) : 0f;
-    }
-
-    public void StopAll()
-    {
-        while (voices.Count > 0)
-        {
-            Record(AudioEventKind.Stop, voices[0]);
-            voices.RemoveAt(0);
-        }
-    }
-
-    public void Dispose() => voices.Clear();
+    protected override void OnMuteChanged(in VoiceEntry voice) => Record(AudioEventKind.Mute, voice);
 
     private AudibleVoice Describe(int i)
     {
-        var v = voices[i];
-        return new AudibleVoice(v.Voice, v.Clip.Name, v.SourceName, v.Volume, v.Mute, v.Loop, v.OneShot, v.Paused, voices.Position(i), v.Length > 0f);
+        var v = Table[i];
+        return new AudibleVoice(v.Voice, v.Clip.Name, v.SourceName, v.Volume, v.Mute, v.Loop, v.OneShot, v.Paused, Table.Position(i), v.Length > 0f);
     }
 
     private void Record(AudioEventKind kind, in VoiceEntry v) =>

@@ -1,7 +1,7 @@
 namespace Quillfen.Platform;
 
-/// <summary>One voice of a <see cref="VoiceTable"/>.</summary>
-internal struct VoiceEntry
+/// <summary>One voice as a device keeps it: what was asked for, and where in game time it stands.</summary>
+public struct VoiceEntry
 {
     public AudioVoice Voice;
     public AudioClip Clip;

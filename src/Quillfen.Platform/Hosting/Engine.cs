@@ -6,6 +6,8 @@ namespace Quillfen.Platform;
 /// One running game world: scenes, clock, random, input, physics, store and log. A frame runs in this order:
 /// <list type="number">
 /// <item>pending scene loads take effect; input is sampled;</item>
+/// <item>the UI routes the pointer: presses, releases, clicks, drags and hovers reach their handlers
+/// (<see cref="EventSystem"/>), before anything else of the frame reads the input;</item>
 /// <item>the fixed physics steps owed for this frame's time (50 Hz): bodies move, trigger entries are raised,
 /// routines waiting for a physics step resume after each step;</item>
 /// <item>first-frame callbacks of components that have not had theirs, then every-frame callbacks, in creation order;</item>
@@ -127,6 +129,9 @@ public sealed class Engine : IDisposable
 
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>The UI's pointer routing, made when the first canvas is enabled.</summary>
+    internal EventSystem? UiEvents { get; set; }
+
     /// <summary>Creates an object in the scene being built, else in the active scene, or under a parent.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null) => Scenes.TargetScene.CreateObject(name, parent);
 
@@ -207,7 +212,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Runs phases 1 to 5 of one frame (see the class summary).</summary>
+    /// <summary>Runs phases 1 to 6 of one frame (see the class summary).</summary>
     public void Tick(float deltaTime)
     {
         if (IsShutDown)
@@ -221,8 +226,8 @@ public sealed class Engine : IDisposable
         Audio.BeginFrame(Clock.FrameCount, Clock.TimeAsDouble);
         if (paused)
         {
-            Tape.BeforeLatch(Input);
-            Input.Latch();
+            LatchInput();
+            DispatchPointer(pausedFrame: true);
             Lifecycle.RunStarts(pausedFrame: true);
             Lifecycle.RunUpdates(pausedFrame: true);
             Lifecycle.RunLateUpdates(pausedFrame: true);
@@ -230,32 +235,16 @@ public sealed class Engine : IDisposable
         }
 
         Scenes.ProcessPending();
-        Tape.BeforeLatch(Input);
-        Input.Latch();
-
-        physicsAccumulator += Clock.DeltaTime;
-        var steps = 0;
-        var fixedStep = Clock.FixedDeltaTime;
-        while (physicsAccumulator + 1e-6f >= fixedStep && steps < MaxPhysicsStepsPerFrame)
-        {
-            physicsAccumulator -= fixedStep;
-            steps++;
-            Physics.Step(fixedStep);
-            Routines.ResumePhysicsWaits(Physics.StepCount);
-        }
-
-        if (steps == MaxPhysicsStepsPerFrame)
-        {
-            physicsAccumulator = 0f;
-        }
-
+        LatchInput();
+        DispatchPointer(pausedFrame: false);
+        StepPhysics();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdates();
         Routines.ResumeFrameWaits();
         Lifecycle.RunLateUpdates();
     }
 
-    /// <summary>Phase 7: after the host has drawn the frame.</summary>
+    /// <summary>Phase 8: after the host has drawn the frame.</summary>
     public void EndFrame()
     {
         if (!IsShutDown && !Clock.IsPaused)
@@ -293,6 +282,36 @@ public sealed class Engine : IDisposable
     }
 
     internal void RaisePauseRequested() => PauseRequested?.Invoke();
+
+    /// <summary>Phase 1: the input of this step becomes what every reader sees for the whole frame.</summary>
+    private void LatchInput()
+    {
+        Tape.BeforeLatch(Input);
+        Input.Latch();
+    }
+
+    /// <summary>Phase 2: the UI's pointer events, for the canvases that run this frame.</summary>
+    private void DispatchPointer(bool pausedFrame) => UiEvents?.Process(pausedFrame);
+
+    /// <summary>Phase 3: the physics steps owed for this frame's time.</summary>
+    private void StepPhysics()
+    {
+        physicsAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        var fixedStep = Clock.FixedDeltaTime;
+        while (physicsAccumulator + 1e-6f >= fixedStep && steps < MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= fixedStep;
+            steps++;
+            Physics.Step(fixedStep);
+            Routines.ResumePhysicsWaits(Physics.StepCount);
+        }
+
+        if (steps == MaxPhysicsStepsPerFrame)
+        {
+            physicsAccumulator = 0f;
+        }
+    }
 
     private static int IndexOf(SceneObject o, Component c)
     {

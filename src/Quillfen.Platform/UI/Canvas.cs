@@ -154,7 +154,4 @@ public sealed class Canvas : Component
     }
 
     protected override void OnCloned(Component source, CloneMap map) => registered = false;
-
-    // The first canvas to update in a frame routes that frame's pointer input for all canvases.
-    protected override void Update() => EventSystem.Get(Engine).Process();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Quillfen.Platform;
 
@@ -18,18 +17,18 @@ namespace Quillfen.Platform;
 /// begins; if the drag goes to another object than the press, the press is released without a click
 /// (so dragging a list never clicks the card the finger started on).</item>
 /// </list>
-/// The first enabled canvas to update in a frame runs <see cref="Process"/>; everything reads
-/// <see cref="Engine.Input"/> and no clock, so headless runs are deterministic.
+/// The engine routes the pointer in a phase of its own, right after the frame's input is latched and before
+/// physics and every component's callbacks, so what a handler does is seen by the whole frame whatever the
+/// order the objects were made in. It does so in a frame in which some canvas is enabled (from the frame it
+/// is enabled in) and, while the game is paused, only when one of them runs while paused (the pause menu). Everything reads <see cref="Engine.Input"/>
+/// and no clock, so headless runs are deterministic.
 /// </summary>
 public sealed class EventSystem
 {
-    private static readonly ConditionalWeakTable<Engine, EventSystem> Systems = [];
-
     private readonly Engine engine;
     private readonly List<Canvas> canvases = [];
     private readonly PointerEventData data = new();
     private int registrations;
-    private int processedFrame = -1;
     private Vector2 lastPosition;
     private SceneObject? hovered;
     private SceneObject? pressed;
@@ -62,7 +61,7 @@ public sealed class EventSystem
     public static EventSystem Get(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return Systems.GetValue(engine, static e => new EventSystem(e));
+        return engine.UiEvents ??= new EventSystem(engine);
     }
 
     /// <summary>Whether a UI raycast target lies under the pointer's current position.</summary>
@@ -94,16 +93,14 @@ public sealed class EventSystem
         return null;
     }
 
-    /// <summary>Handles this frame's pointer input once; later calls in the same frame do nothing.</summary>
-    public void Process()
+    /// <summary>Handles this frame's pointer input (the engine's frame calls it once), when some canvas runs in this frame.</summary>
+    internal void Process(bool pausedFrame)
     {
-        var frame = engine.Clock.FrameCount;
-        if (frame == processedFrame)
+        if (!AnyCanvasRuns(pausedFrame))
         {
             return;
         }
 
-        processedFrame = frame;
         var pointer = engine.Input.Pointer;
         var position = pointer.Position;
         data.Position = position;
@@ -178,6 +175,20 @@ public sealed class EventSystem
     }
 
     private bool PressedOrDragging => pressed is not null || dragged is not null;
+
+    private bool AnyCanvasRuns(bool pausedFrame)
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.IsActiveAndEnabled && (!pausedFrame || c.RunsWhilePaused))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static SceneObject? Hit(SceneObject o, in UiLayout parent, PixelRect clip, in UiCanvasSpace space, Vector2 point)
     {

@@ -48,23 +48,11 @@ public sealed class AdFlowWindowTests
             HouseAdNetworkB.For(engine).Configure(quick);
             var display = HouseAdRuntime.For(engine).Display;
             var ads = ServicesManager.Require().AdManager;
-            var input = new InputBridge();
-            var timed = new TimedInputQueue();
+            var hostFrame = new HostFrame(engine, renderer, [layer], new WholeFrameInput(engine, new InputBridge()));
             var states = new List<IngameState>();
             IngameManager.GameStateChanged += states.Add;
 
-            void Frame()
-            {
-                input.Poll(timed, 0);
-                timed.DeliverUpTo(0, engine.Input);
-                engine.Tick(1f / 60f);
-                Raylib.BeginDrawing();
-                renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                layer.Draw(engine);
-                Rlgl.DrawRenderBatchActive();
-                engine.EndFrame();
-                Raylib.EndDrawing();
-            }
+            void Frame() => hostFrame.Run();
 
             void Frames(float seconds)
             {

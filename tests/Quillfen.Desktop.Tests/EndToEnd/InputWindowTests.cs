@@ -28,7 +28,8 @@ public sealed partial class InputWindowTests(ITestOutputHelper output) : IDispos
         Skip.If(missing is not null, missing);
 
         using var display = VirtualDisplay.Start();
-        var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
+        // The game's own host and loop, on the demo course.
+        var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.DemoScenes.dll");
         // A frame count far beyond the test's length, only for the line the program prints at its first frame.
         using var game = Process.Start(ExternalTool.Start("dotnet", [program, "--data-dir", folder, "--scene", "Demo", "--max-fps", maxFps, "--frames", "1000000"], display.Environment))
             ?? throw new InvalidOperationException("the program did not start");

@@ -78,13 +78,15 @@ public sealed class ServicesAudioTests
                 clip.AudioClip!.Prepare();
             }
 
+            var hostFrame = new HostFrame(engine, renderer, []);
             var recorded = 0;
             int? startedAt = null;
             int? endedAt = null;
             void Frame(int samples)
             {
                 recorded += samples;
-                engine.Tick(samples / (float)Rate);
+                hostFrame.Step(1, samples / (float)Rate);
+                hostFrame.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 if (sound.MusicSource.IsPlaying)
                 {
                     startedAt ??= recorded;
@@ -94,11 +96,7 @@ public sealed class ServicesAudioTests
                     endedAt ??= recorded;
                 }
 
-                Raylib.BeginDrawing();
-                renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                Rlgl.DrawRenderBatchActive();
-                engine.EndFrame();
-                Raylib.EndDrawing();
+                hostFrame.Present();
             }
 
             using var recorder = MonitorRecorder.Start();

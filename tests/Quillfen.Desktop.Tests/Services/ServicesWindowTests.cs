@@ -49,19 +49,15 @@ public sealed class ServicesWindowTests
             var services = ServicesManager.Require();
             services.SoundManager.PlayMusic(services.SoundManager.Background_yellow, 0.5f);
 
+            var hostFrame = new HostFrame(engine, renderer, []);
             for (var frame = 1; frame <= 40; frame++)
             {
-                engine.Tick(1f / 60f);
                 if (frame == 30)
                 {
                     services.ShareManager.CreateScreenshot();
                 }
 
-                Raylib.BeginDrawing();
-                renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                Rlgl.DrawRenderBatchActive();
-                engine.EndFrame();
-                Raylib.EndDrawing();
+                hostFrame.Run();
             }
 
             Assert.True(services.ShareManager.LastScreenshotWrite!.Wait(TimeSpan.FromSeconds(60)), "the screenshot was not written (its write failed or never ended)");
@@ -134,22 +130,18 @@ public sealed class ServicesWindowTests
 
             Task<bool>? shot = null;
             var shown = Path.Combine(folder, "panel.png");
+            var hostFrame = new HostFrame(engine, renderer, [ui]);
             void Frame(bool capture = false)
             {
-                engine.Tick(1f / 60f);
-                Raylib.BeginDrawing();
-                renderer.Draw(engine, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-                Rlgl.DrawRenderBatchActive();
-                ui.Draw(engine);
-                Rlgl.DrawRenderBatchActive();
-                engine.EndFrame();
+                hostFrame.Step(1, GameHost.FixedFrameTime);
+                hostFrame.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 if (capture)
                 {
                     // Read before the buffers are swapped, as the screenshot routine does.
                     shot = engine.Capture.CaptureToFile(shown);
                 }
 
-                Raylib.EndDrawing();
+                hostFrame.Present();
             }
 
             bool FramesUntil(Func<bool> done)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfen.DemoScenes;
 using Quillfen.Desktop;
 using Quillfen.Platform;
 using Raylib_cs;

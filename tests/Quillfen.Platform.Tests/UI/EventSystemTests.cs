@@ -182,6 +182,56 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void Every_update_of_a_frame_sees_its_pointer_events_even_one_made_before_any_canvas()
+    {
+        using var runner = new HeadlessRunner(seed: 7);
+        runner.Engine.Screen.Resize(540, 960);
+        var clicks = 0;
+        var seen = new List<(bool PressOverUi, int Clicks)>();
+        Button button = null!;
+        runner.Register("s", scene =>
+        {
+            // World input reads the UI's verdict on the press in its own update, and comes first in the scene.
+            scene.CreateObject("World").AddComponent(new Probe("world", [])
+            {
+                OnUpdate = _ => seen.Add((EventSystem.Get(runner.Engine).PressBeganOverUi, clicks)),
+            });
+            var canvas = scene.CreateObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var o = scene.CreateObject("b", canvas.Transform);
+            var rect = o.AddComponent<UiRect>();
+            rect.SetAnchor(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            rect.SizeDelta = new Vector2(200f, 200f);
+            o.AddComponent<Image>();
+            button = o.AddComponent<Button>();
+        });
+        runner.Load("s");
+        button.OnClick.AddListener(() => clicks++);
+
+        runner.Tap(new Vector2(270f, 480f));
+
+        Assert.Equal([(true, 0), (true, 1)], seen);
+    }
+
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, 0)]
+    [InlineData(true, true, 1)]
+    public void A_paused_game_routes_the_pointer_only_when_a_canvas_runs_while_paused(bool paused, bool canvasRunsWhilePaused, int clicks)
+    {
+        using var ui = new UiFixture();
+        var button = ui.Button("b", Vector2.Zero, new Vector2(200f, 200f));
+        var clicked = 0;
+        button.OnClick.AddListener(() => clicked++);
+        ui.Canvas.RunsWhilePaused = canvasRunsWhilePaused;
+        ui.Engine.Paused = paused;
+
+        ui.Runner.Tap(ui.ScreenPoint(0f, 0f));
+
+        Assert.Equal(clicks, clicked);
+    }
+
+    [Fact]
     public void A_throwing_handler_is_reported_and_does_not_stop_the_frame()
     {
         using var log = new Log(console: TextWriter.Null);

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.Platform;
 
 /// <summary>A mesh to draw this frame, before sorting into batches.</summary>
-internal struct RenderItem
+public struct RenderItem
 {
     public Mesh Mesh;
     public Matrix4x4 World;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>Meshes, materials and the sky of the renderer's demo and benchmark scenes, made in code.</summary>
 internal static class DemoContent

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.Platform;
 
 /// <summary>
 /// Gathers what one frame draws from the loaded scenes and turns it into draw calls: opaque meshes grouped
@@ -9,7 +8,7 @@ namespace Quillfen.Desktop;
 /// data work with no graphics calls, so it is tested and measured without a window. After warm-up it
 /// allocates nothing: every buffer is kept and only grows.
 /// </summary>
-internal sealed class RenderList
+public sealed class RenderList
 {
     /// <summary>Blob shadows sit this far above the surface under them so they never flicker into it.</summary>
     public const float ShadowLift = 0.02f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop.Tests.Rendering;
+namespace Quillfen.Platform.Tests.Rendering;
 
 public sealed class ViewMathTests
 {

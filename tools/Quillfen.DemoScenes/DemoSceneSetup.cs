@@ -1,10 +1,12 @@
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
-/// <summary>Registers the host's own scenes, the renderer checks that <c>--scene</c> can name; the game registers its own as it starts.</summary>
-internal static class SceneSetup
+/// <summary>Registers the check scenes beside the game's.</summary>
+internal static class DemoSceneSetup
 {
+    public const string Names = "Demo|Axes|Backdrop|Bench";
+
     public static void Register(Engine engine)
     {
         DemoScene.Register(engine);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>Turns its object steadily about the vertical axis.</summary>
 internal sealed class DemoSpin : Component

@@ -1,11 +1,11 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.Platform;
 
 /// <summary>What the GPU reads per drawn copy of a mesh: its world matrix and its colour.</summary>
 [StructLayout(LayoutKind.Sequential)]
-internal struct InstanceData
+public struct InstanceData
 {
     public const int Stride = 80;
 

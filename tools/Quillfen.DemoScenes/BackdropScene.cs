@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>
 /// A check of pictures made in code: a striped backdrop covering the screen (as a loading background does)

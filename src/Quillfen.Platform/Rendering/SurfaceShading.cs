@@ -1,6 +1,6 @@
-namespace Quillfen.Desktop;
+namespace Quillfen.Platform;
 
-internal enum SurfaceShading : byte
+public enum SurfaceShading : byte
 {
     Lit,
     Unlit,

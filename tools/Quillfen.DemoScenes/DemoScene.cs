@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>
 /// A small course that shows what the renderer draws: bevelled platforms in three lanes, coins, thorns, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>
 /// A plain check of the world's axes on screen: a red cube at x = +6, a blue one at x = −6 and a green one

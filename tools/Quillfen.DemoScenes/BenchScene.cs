@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>
 /// The renderer's load test: 40 platforms in three lanes, 100 coins, 10 thorn traps, two particle bursts,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.Platform;
 
 /// <summary>
 /// View and projection matrices in the row-vector convention of System.Numerics (v * M), laid out so that
@@ -12,7 +12,7 @@ namespace Quillfen.Desktop;
 /// about their outward normals appear clockwise on screen, and the renderer culls front faces in GL terms.
 /// </para>
 /// </summary>
-internal static class ViewMath
+public static class ViewMath
 {
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 

@@ -1,9 +1,7 @@
-using Quillfen.Platform;
-
-namespace Quillfen.Desktop;
+namespace Quillfen.Platform;
 
 /// <summary>One draw call: a run of instances of one mesh drawn with one shading and blending.</summary>
-internal struct DrawBatch
+public struct DrawBatch
 {
     public Mesh Mesh;
     public int FirstInstance;

@@ -1,6 +1,6 @@
 using Quillfen.Platform;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>Turns the scene's sky slowly, as a level in play does.</summary>
 internal sealed class DemoSkyTurn : Component

@@ -3,7 +3,7 @@ using Quillfen.Platform;
 using PColor = Quillfen.Platform.Color;
 using PImage = Quillfen.Platform.Image;
 
-namespace Quillfen.Desktop;
+namespace Quillfen.DemoScenes;
 
 /// <summary>
 /// Two small screens that show off the UI toolkit: a home-like screen (bars, buttons with icons, a
