@@ -185,6 +185,13 @@ internal sealed unsafe class GameHost
             Clipboard = new RaylibClipboard(),
             DataFolder = folder,
         });
+        if (options.FixedStep)
+        {
+            // A scripted run shows the same moment at the same step only if a scene load does not spread over
+            // as many steps as the machine's pace gives it: all of its work goes into one step.
+            engine.Scenes.BackgroundLoadBudget = TimeSpan.MaxValue;
+        }
+
         registerMoreScenes?.Invoke(engine);
         return (engine, audio, GameSetup.Start(engine, options.Launch(replay)));
     }

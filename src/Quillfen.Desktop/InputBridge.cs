@@ -50,6 +50,10 @@ internal sealed class InputBridge
 
     private const int UnmatchedPolls = 3;
 
+    // The display's own connection can hear of a click a poll before the window's state shows it; a pair
+    // is taken as a click inside one poll only once the state has had this many polls to show it.
+    private const int SettlePolls = 2;
+
     private readonly bool[] keyHeld = new bool[Keys.Length];
 
     // A key that toggled full screen is the host's alone: neither its press nor its release reaches the game.
@@ -59,7 +63,7 @@ internal sealed class InputBridge
     private bool pointerHeld;
     private int unmatchedPresses, unmatchedReleases, unmatchedAge;
     private bool hasPosition;
-    private Vector2 lastPosition;
+    private Vector2 lastPosition, unmatchedAt;
 
     public InputBridge(X11ButtonWatch? buttons = null) => this.buttons = buttons;
 
@@ -119,12 +123,19 @@ internal sealed class InputBridge
 
         // The display counts every button edge; raylib's state shows at most one a poll. Edges the state
         // did not show are clicks pressed and released inside one poll. The two are read a moment apart, so
-        // an edge the display told of first is matched by the state's next poll; one left unmatched for a
-        // few polls was not the window's.
+        // an edge the display told of first is matched by the state's next polls, and only a pair the state
+        // has not shown by then is taken as such a click; one left unmatched for a few polls was not the
+        // window's.
         var (presses, releases) = buttons?.Take(screenWidth, screenHeight) ?? (0, 0);
         unmatchedPresses += presses;
         unmatchedReleases += releases;
         unmatchedAge = presses + releases > 0 ? 0 : unmatchedAge + 1;
+        if (presses > 0)
+        {
+            // Where the click was made: by the time it is taken, the pointer may be on its way elsewhere.
+            unmatchedAt = position;
+        }
+
         var seenPress = held && !pointerHeld;
         var seenRelease = !held && pointerHeld;
         if (seenRelease)
@@ -138,12 +149,12 @@ internal sealed class InputBridge
             unmatchedPresses = Math.Max(0, unmatchedPresses - 1);
         }
 
-        while (unmatchedPresses > 0 && unmatchedReleases > 0)
+        while (unmatchedAge >= SettlePolls && unmatchedPresses > 0 && unmatchedReleases > 0)
         {
             unmatchedPresses--;
             unmatchedReleases--;
-            pointer.PointerDown(time, position);
-            pointer.PointerUp(time, position);
+            pointer.PointerDown(time, unmatchedAt);
+            pointer.PointerUp(time, unmatchedAt);
             PointerPresses++;
             ClicksWithinOnePoll++;
         }

@@ -9,7 +9,9 @@ namespace Quillfen.Platform;
 /// Every press and release queued reaches exactly one frame. A frame takes a press and the release after
 /// it (a click quicker than a frame), but a second press, a second release or a press after a release
 /// waits for the next frame, so several quick clicks queued before one frame are all seen, in order, one
-/// frame each.
+/// frame each. A move after a release waits too: the frame reads the release where it happened, so a
+/// click is not taken for a release over whatever the pointer went on to (on a slow frame the pointer can
+/// be on the next button by the time the frame runs).
 /// </para>
 /// </summary>
 public sealed class PointerInput
@@ -110,7 +112,7 @@ public sealed class PointerInput
     {
         EventKind.Down => !pendingDown && !pendingUp,
         EventKind.Up => !pendingUp,
-        _ => true,
+        _ => !pendingUp,
     };
 
     private void Apply(EventKind kind, Vector2 position)

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -351,7 +350,7 @@ public sealed class PreferenceStore : IDisposable
     {
         for (int attempt = 0; ; attempt++)
         {
-            string path = Path.Combine(folder, $"{FileName}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}{TemporarySuffix}");
+            string path = Path.Combine(folder, $"{FileName}.{Guid.NewGuid():N}{TemporarySuffix}");
             try
             {
                 stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);

@@ -88,15 +88,25 @@ public sealed class EventSystemTests
         ui.Runner.Step();
         Assert.Equal(["a", "b"], clicks);
 
+        // A slow frame: pressed and released on b, and the pointer already on its way to a before the
+        // frame runs. The release counts where it happened, and the move reaches the next frame.
+        ui.Runner.PointerDown(pb);
+        ui.Runner.PointerUp(pb);
+        ui.Runner.PointerMove(pa);
+        ui.Runner.Step();
+        Assert.Equal(["a", "b", "b"], clicks);
+        ui.Runner.Step();
+        Assert.Equal(pa, ui.Runner.Engine.Input.Pointer.Position);
+
         a.Interactable = false;
         ui.Runner.Tap(pa);
-        Assert.Equal(["a", "b"], clicks);
+        Assert.Equal(["a", "b", "b"], clicks);
         Assert.Equal(ButtonState.Disabled, a.State);
 
         a.Interactable = true;
         a.SceneObject.AddComponent<CanvasGroup>().Interactable = false;
         ui.Runner.Tap(pa);
-        Assert.Equal(["a", "b"], clicks);
+        Assert.Equal(["a", "b", "b"], clicks);
     }
 
     [Fact]
