@@ -158,6 +158,21 @@ public sealed class AdManager : Behaviour
     /// </summary>
     public bool IsRewardedVideoAdReady()
     {
+        // A level's answer decides its revive offer, so its recording keeps it and a replay gives it again:
+        // the networks' loads began before the level, out of the recording's reach.
+        var recorder = LevelRecorder.Instance;
+        var ready = AskNetworks();
+        if (recorder is not null && recorder.TryTakeRecordedRewardedAnswer(out var answer))
+        {
+            ready = GiveRecordedAnswer(answer);
+        }
+
+        recorder?.NoteRewardedAnswer(ready ? 1 + (int)readyAdType : 0);
+        return ready;
+    }
+
+    private bool AskNetworks()
+    {
         foreach (var type in listRewardedAdType)
         {
             if (type == RewardedAdType.VANTOR && vantorAdController is not null && vantorAdController.IsRewardedVideoReady())
@@ -173,6 +188,26 @@ public sealed class AdManager : Behaviour
                 readyAdType = RewardedAdType.ADMOB;
                 return true;
             }
+        }
+
+        return false;
+    }
+
+    /// <summary>Answers as the recording did, with the video the answer promises made ready on its network.</summary>
+    private bool GiveRecordedAnswer(int answer)
+    {
+        if (answer == 1 + (int)RewardedAdType.ADMOB && admobController is not null)
+        {
+            admobController.SupplyRewardedVideo();
+            readyAdType = RewardedAdType.ADMOB;
+            return true;
+        }
+
+        if (answer == 1 + (int)RewardedAdType.VANTOR && vantorAdController is not null)
+        {
+            vantorAdController.SupplyRewardedVideo();
+            readyAdType = RewardedAdType.VANTOR;
+            return true;
         }
 
         return false;

@@ -77,6 +77,9 @@ public sealed class AdmobController : Behaviour
         return false;
     }
 
+    /// <summary>Has a rewarded video ready at once: a replay gives the game the answer its recording got.</summary>
+    internal void SupplyRewardedVideo() => network.SupplyRewardedVideo();
+
     /// <summary>A full-screen ad of this network is on screen.</summary>
     public bool IsShowingAd() => network.IsShowingFullScreenAd;
 

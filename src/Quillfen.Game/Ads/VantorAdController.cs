@@ -48,6 +48,9 @@ public sealed class VantorAdController : Behaviour, IHouseAdNetworkBListener
 
     public bool IsRewardedVideoReady() => Network.IsReady(rewardedVideoAdPlacementID);
 
+    /// <summary>Has a rewarded video ready at once: a replay gives the game the answer its recording got.</summary>
+    internal void SupplyRewardedVideo() => Network.SupplyPlacement(rewardedVideoAdPlacementID);
+
     /// <summary>A full-screen ad of this network is on screen.</summary>
     public bool IsShowingAd() => Network.IsShowingFullScreenAd;
 

@@ -34,6 +34,7 @@ public sealed class LevelRecorder : Behaviour
     private bool recording;
     private Replay? playing;
     private int expected;
+    private int answerCursor;
     private int passed;
     private int coins;
     private PlayerState state;
@@ -78,6 +79,7 @@ public sealed class LevelRecorder : Behaviour
         coins = 0;
         state = PlayerState.Player_Prepare;
         expected = 0;
+        answerCursor = 0;
         Divergence = null;
         Verdict = null;
         crashWritten = false;
@@ -179,6 +181,40 @@ public sealed class LevelRecorder : Behaviour
         }
     }
 
+    /// <summary>
+    /// In a playback: the next rewarded-video answer the recording got, in the order the level asked. A
+    /// playback that asks more often than its recording gets none, and its own answer diverges.
+    /// </summary>
+    internal bool TryTakeRecordedRewardedAnswer(out int answer)
+    {
+        answer = 0;
+        if (playing is not { } replay)
+        {
+            return false;
+        }
+
+        var recorded = replay.Facts;
+        for (; answerCursor < recorded.Count; answerCursor++)
+        {
+            if (recorded[answerCursor].Kind == (int)ReplayFactKind.RewardedVideoAnswer)
+            {
+                answer = recorded[answerCursor++].Value;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Notes the rewarded-video answer the level got (0 none, else 1 + the network that had one).</summary>
+    internal void NoteRewardedAnswer(int answer)
+    {
+        if (recording || playing is not null)
+        {
+            Note(Engine.Tape.Step, ReplayFactKind.RewardedVideoAnswer, answer);
+        }
+    }
+
     /// <summary>The replay of this run up to the given step.</summary>
     public Replay? Snapshot(int endStep)
     {
@@ -237,6 +273,8 @@ public sealed class LevelRecorder : Behaviour
         ReplayFactKind.Died => $"death after {fact.Value} platforms at step {fact.Step}",
         ReplayFactKind.Completed => $"the finish after {fact.Value} platforms at step {fact.Step}",
         ReplayFactKind.Revived => $"a revive at step {fact.Step}",
+        ReplayFactKind.RewardedVideoAnswer when fact.Value == 0 => $"no rewarded video ready at step {fact.Step}",
+        ReplayFactKind.RewardedVideoAnswer => $"a rewarded video ready from {(RewardedAdType)(fact.Value - 1)} at step {fact.Step}",
         _ => $"fact {fact.Kind} ({fact.Value}) at step {fact.Step}",
     };
 

@@ -22,7 +22,10 @@ public static class ReplayCheck
         return level < 1 ? $"the replay names level {level}; levels start at 1" : null;
     }
 
-    public static Verdict Verify(Replay replay, Log? log = null)
+    public static Verdict Verify(Replay replay, Log? log = null) => Verify(replay, log, prepare: null);
+
+    /// <param name="prepare">Runs on the replaying engine before its first step (tests set its ad networks apart from the recording's).</param>
+    internal static Verdict Verify(Replay replay, Log? log, Action<Engine>? prepare)
     {
         if (Problem(replay) is { } problem)
         {
@@ -43,6 +46,7 @@ public static class ReplayCheck
             replay.Setting(LevelRecorder.SkinSetting, 0));
         world.Engine.Tape.Play(replay);
         world.Load();
+        prepare?.Invoke(world.Engine);
         for (var step = 0; step <= replay.EndStep; step++)
         {
             world.Runner.Step();

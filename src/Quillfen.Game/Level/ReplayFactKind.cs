@@ -17,4 +17,10 @@ public enum ReplayFactKind
 
     /// <summary>The run went on after a death; the value is the platforms passed.</summary>
     Revived = 5,
+
+    /// <summary>
+    /// The level asked whether a rewarded video was ready; the value is 0 for none, else 1 + the
+    /// <see cref="RewardedAdType"/> that had one. A replay gives the same answer from its recording.
+    /// </summary>
+    RewardedVideoAnswer = 6,
 }

@@ -65,5 +65,13 @@ internal sealed class HouseAdLoader
         return Message;
     }
 
+    /// <summary>Holds a loaded ad with the given line from now on, whatever the load was doing.</summary>
+    public void Supply(double now, string message)
+    {
+        State = HouseAdLoadState.Loaded;
+        Message = message;
+        startedAt = now;
+    }
+
     public void Cancel() => State = HouseAdLoadState.Idle;
 }

@@ -20,7 +20,7 @@ public sealed class HouseAdNetworkA
     internal HouseAdNetworkA(HouseAdRuntime runtime)
     {
         this.runtime = runtime;
-        Source = new HouseAdSource(new HouseAdSettings());
+        Source = new HouseAdSource(new HouseAdSettings(), runtime.Engine.Seed is { } seed ? HouseAdSource.DerivedSeed(seed, NetworkName) : null);
         RewardBasedVideo = new HouseRewardBasedVideoAd(this);
         ads.Add(RewardBasedVideo);
     }
@@ -53,6 +53,12 @@ public sealed class HouseAdNetworkA
 
     /// <summary>Replaces the settings for every load from now on and restarts the network's generator.</summary>
     public void Configure(HouseAdSettings settings) => Source.Configure(settings);
+
+    /// <summary>
+    /// Has the rewarded video loaded at once, without a load or a draw of its fill: a replay uses it to give the
+    /// game the answer its recording got. A video on screen is left alone.
+    /// </summary>
+    public void SupplyRewardedVideo() => RewardBasedVideo.Supply(Now);
 
     /// <summary>Starts the network for the game's app; until then every load fails.</summary>
     public void Initialize(string appId)

@@ -23,7 +23,7 @@ public sealed class HouseAdNetworkB
     internal HouseAdNetworkB(HouseAdRuntime runtime)
     {
         this.runtime = runtime;
-        Source = new HouseAdSource(new HouseAdSettings());
+        Source = new HouseAdSource(new HouseAdSettings(), runtime.Engine.Seed is { } seed ? HouseAdSource.DerivedSeed(seed, NetworkName) : null);
         Banner = new HouseAdNetworkBBanner(this);
     }
 
@@ -88,6 +88,20 @@ public sealed class HouseAdNetworkB
         ArgumentNullException.ThrowIfNull(placementId);
         var placement = GetOrAdd(placementId);
         return IsInitialized && placement.Card is null && placement.Loader.IsLoaded;
+    }
+
+    /// <summary>
+    /// Has the placement hold a loaded ad at once, without a load or a draw of its fill: a replay uses it to give
+    /// the game the answer its recording got. A placement whose ad is on screen is left alone.
+    /// </summary>
+    public void SupplyPlacement(string placementId)
+    {
+        ArgumentNullException.ThrowIfNull(placementId);
+        var placement = GetOrAdd(placementId);
+        if (placement.Card is null)
+        {
+            placement.Loader.Supply(Now, Source.NextMessage());
+        }
     }
 
     public void Show(string placementId) => Show(placementId, HouseShowOptions.Default);

@@ -46,6 +46,14 @@ public sealed class HouseRewardBasedVideoAd : HouseAdNetworkAAd
         }
     }
 
+    internal void Supply(double now)
+    {
+        if (Card is null)
+        {
+            Loader.Supply(now, Network.Source.NextMessage());
+        }
+    }
+
     private protected override void OnCardEnded(bool ranToEnd)
     {
         if (ranToEnd)

@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
         Store = options.Store ?? PreferenceStore.InMemory(Log);
+        Seed = options.Seed;
         Random = options.Seed is { } seed ? new GameRandom(seed) : new GameRandom();
         RethrowExceptions = options.RethrowExceptions;
         Clock = new FrameClock();
@@ -53,6 +54,9 @@ public sealed class Engine : IDisposable
     public IWorkClock WorkClock { get; }
 
     public GameRandom Random { get; }
+
+    /// <summary>The seed the engine was made with, or none when it started from entropy.</summary>
+    public int? Seed { get; }
 
     public SceneManager Scenes { get; }
 

@@ -14,7 +14,7 @@ namespace Quillfen.Platform;
 public sealed class Replay
 {
     /// <summary>The layout version this program writes and reads.</summary>
-    public const ushort FormatVersion = 2;
+    public const ushort FormatVersion = 3;
 
     private const int MaxText = 1024;
 

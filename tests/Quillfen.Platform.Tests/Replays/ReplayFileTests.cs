@@ -65,7 +65,8 @@ public sealed class ReplayFileTests
     // count 25, last step 27, event count 31, event: step 35, kind 39, seconds 40; fact count 44; checksum 48.
     [Theory]
     [InlineData(-1, 0, "not a Quillfen replay")]
-    [InlineData(4, 1, "format version 1; this game reads version 2")]
+    [InlineData(4, 1, "format version 1; this game reads version 3")]
+    [InlineData(4, 2, "format version 2; this game reads version 3")]
     [InlineData(39, 9, "unknown kind 9")]
     [InlineData(35, 5, "out of order")]
     [InlineData(31, 100_000, "claims 100000 records")]
