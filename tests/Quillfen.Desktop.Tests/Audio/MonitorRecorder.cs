@@ -61,21 +61,6 @@ internal sealed partial class MonitorRecorder : IDisposable
         return samples;
     }
 
-    /// <summary>
-    /// The loudest stretch of the given length: what a listener hears wherever the sound output's delay
-    /// (which grows on a busy machine) puts the sound in the recording.
-    /// </summary>
-    public static double LoudestRms(ReadOnlySpan<short> samples, int window)
-    {
-        var loudest = 0.0;
-        for (var at = 0; at + window <= samples.Length; at += window / 4)
-        {
-            loudest = Math.Max(loudest, SoundCheck.Rms(samples.Slice(at, window)));
-        }
-
-        return loudest;
-    }
-
     public void Dispose()
     {
         if (!process.HasExited)

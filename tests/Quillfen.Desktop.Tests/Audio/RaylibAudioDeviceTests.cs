@@ -50,7 +50,7 @@ public sealed class RaylibAudioDeviceTests
 
         device.Play(new AudioPlayRequest(tone, "effects", 0.8f, Mute: false, Loop: false, OneShot: true));
         var heard = recorder.Record(seconds: 2f, clock.Tick);
-        var loudest = MonitorRecorder.LoudestRms(heard, Rate);
+        var loudest = SoundCheck.LoudestRms(heard, Rate);
         Assert.True(loudest > 1000, $"the sound should be heard; RMS {loudest:F0}");
     }
 

@@ -35,7 +35,7 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
         Skip.If(missing is not null, missing);
 
         var (way, skin) = WalkHeadless();
-        SeedStore();
+        JourneyChecks.SeedCoins(folder, StartCoins);
         using var display = VirtualDisplay.Start();
         var environment = new Dictionary<string, string>(display.Environment) { ["QUILLFEN_DATA_DIR"] = folder };
         var program = Path.Combine(AppContext.BaseDirectory, "Quillfen.dll");
@@ -303,7 +303,7 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
             {
                 last = display.Capture(window);
                 inARow = condition(last) ? inARow + 1 : 0;
-                covered = IsAdCovering(last) ? covered + 1 : 0;
+                covered = JourneyChecks.IsAdCovering(last) ? covered + 1 : 0;
             }
             catch (InvalidOperationException)
             {
@@ -371,30 +371,6 @@ public sealed class KeysOnlyJourneyTests(ITestOutputHelper output) : IDisposable
                 throw new TimeoutException($"{key} never brought '{until.Name}' back within {StepTimeout.TotalSeconds} s");
             }
         }
-    }
-
-    // A full-screen house ad lays a near-black veil over everything around its card, so the screen's left
-    // edge, bright in every game screen, turns dark.
-    private static bool IsAdCovering(RgbImage picture)
-    {
-        for (var k = 1; k <= 3; k++)
-        {
-            var (r, g, b) = picture.GetPixel(4, picture.Height * k / 4);
-            if (r + g + b > 230)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void SeedStore()
-    {
-        using var log = new Log(console: TextWriter.Null);
-        using var store = PreferenceStore.Open(folder, log);
-        store.SetInt(CoinManager.PPK_TOTALCOINS, StartCoins);
-        Assert.True(store.Save());
     }
 
     private void WaitForStore(VirtualDisplay display, string window, Func<PreferenceStore, bool> condition, string what)

@@ -53,7 +53,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             adClose = close.Centre;
         }
 
-        SeedStore();
+        JourneyChecks.SeedCoins(folder, StartCoins);
         var sound = SinkRecording.Unavailable();
         using var display = VirtualDisplay.Start();
         using var recording = sound is null ? SinkRecording.Start() : null;
@@ -208,16 +208,6 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
         return way;
     }
 
-    private void SeedStore()
-    {
-        using var log = new Log(console: TextWriter.Null);
-
-        // Closed before the program starts: an open store holds the folder, and the program would be a second copy.
-        using var store = PreferenceStore.Open(folder, log);
-        store.SetInt(CoinManager.PPK_TOTALCOINS, StartCoins);
-        Assert.True(store.Save());
-    }
-
     /// <summary>Waits until the button shows on screen, takes the picture of that screen, and clicks it.</summary>
     private RgbImage Press(VirtualDisplay display, string window, ButtonSpot button, string screen, bool adMayCover = false)
     {
@@ -292,7 +282,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
             }
 
             // Interstitials come after some presses; the close button is where the headless game had it.
-            if (adMayCover && clock.Elapsed - lastClose > TimeSpan.FromSeconds(3) && IsAdCovering(picture))
+            if (adMayCover && clock.Elapsed - lastClose > TimeSpan.FromSeconds(3) && JourneyChecks.IsAdCovering(picture))
             {
                 display.Click(window, adClose);
                 lastClose = clock.Elapsed;
@@ -318,7 +308,7 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
                 continue;
             }
 
-            var covering = IsAdCovering(picture);
+            var covering = JourneyChecks.IsAdCovering(picture);
             if (!shown && covering)
             {
                 shown = true;
@@ -335,23 +325,6 @@ public sealed class PlayerJourneyTests(ITestOutputHelper output) : IDisposable
                 throw new TimeoutException($"step '{what}' stalled: the video {(shown ? "never ended" : "never came on screen")}; the screen showed {KeepStalled(picture, what)}");
             }
         }
-    }
-
-    // A full-screen house ad lays a near-black veil (alpha 190 of 255) over everything around its card, so
-    // the screen's left edge, bright in every game screen, turns dark: even under white the veiled pixel's
-    // channels sum to at most 0.255 * 765 + 0.745 * 38, about 223.
-    private static bool IsAdCovering(RgbImage picture)
-    {
-        for (var k = 1; k <= 3; k++)
-        {
-            var (r, g, b) = picture.GetPixel(4, picture.Height * k / 4);
-            if (r + g + b > 230)
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     /// <summary>Saves the picture and checks that it differs from the one before (a new screen).</summary>

@@ -16,6 +16,21 @@ internal static class SoundCheck
         return samples.Length == 0 ? 0 : Math.Sqrt(sum / samples.Length);
     }
 
+    /// <summary>
+    /// The loudest stretch of the given length: what a listener hears wherever the sound output's delay
+    /// (which grows on a busy machine) puts the sound in the recording.
+    /// </summary>
+    public static double LoudestRms(ReadOnlySpan<short> samples, int window)
+    {
+        var loudest = 0.0;
+        for (var at = 0; at + window <= samples.Length; at += window / 4)
+        {
+            loudest = Math.Max(loudest, Rms(samples.Slice(at, window)));
+        }
+
+        return loudest;
+    }
+
     /// <summary>Share of the samples at the limits of 16 bits.</summary>
     public static double ClippedShare(ReadOnlySpan<short> samples)
     {

@@ -44,7 +44,7 @@ public sealed class ServicesAudioTests
 
         sound.PlayOneSound(sound.PassedLevel);
         var effect = recorder.Record(2f, world.Feed);
-        var loudest = MonitorRecorder.LoudestRms(effect, Rate / 4);
+        var loudest = SoundCheck.LoudestRms(effect, Rate / 4);
         Assert.True(loudest > 300, $"the effect should be heard; loudest RMS {loudest:F0} over a quarter second");
 
         sound.ToggleSound();
@@ -108,7 +108,7 @@ public sealed class ServicesAudioTests
             // Without swipes the character runs off a platform soon after the start and the music stops; the
             // output's delay puts what was played later in the recording, so the loudest stretch after the start
             // is what a listener heard.
-            var loudest = MonitorRecorder.LoudestRms(heard.AsSpan(startedAt.Value), Rate / 4);
+            var loudest = SoundCheck.LoudestRms(heard.AsSpan(startedAt.Value), Rate / 4);
             Assert.True(loudest > 300, $"the level's music should be heard; loudest RMS {loudest:F0} over a quarter second");
             Assert.Equal(0, log.ErrorCount);
         }
