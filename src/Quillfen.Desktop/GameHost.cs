@@ -91,7 +91,7 @@ internal sealed unsafe class GameHost
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
             PaintPicturesAhead(log);
             WarmCode(log, typeof(Engine).Assembly, typeof(IngameManager).Assembly);
-            NativeHeap.Trim();
+            GarbageBudget.SettleAfterStart();
         });
         var opened = OpenWindow(log, replay?.FirstScreen());
         (Engine Engine, RaylibAudioDevice Audio, string? First) world;

@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Quillfen.Desktop;
 
 /// <summary>
@@ -24,6 +26,20 @@ internal sealed class GarbageBudget
     private int frames;
 
     public GarbageBudget(long budget = DefaultBytes) => this.budget = budget;
+
+    /// <summary>
+    /// Compacts the whole managed heap once and gives what it no longer needs back to the system, with the
+    /// native heap's free memory. The start-up builds the world, paints pictures and compiles code on several
+    /// threads at once, and the heap comes out of it holding nearly twice what is live (23.7 MB committed for
+    /// 14 MB), which without this it keeps for the whole run. It pauses every thread for a few milliseconds
+    /// (3.4 ms measured), once, inside a frame's time at 60 frames a second.
+    /// </summary>
+    public static void SettleAfterStart()
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
 
     /// <summary>Collections this budget asked for.</summary>
     public int Induced { get; private set; }

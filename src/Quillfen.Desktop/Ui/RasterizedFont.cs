@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Quillfen.Desktop;
@@ -8,6 +9,14 @@ namespace Quillfen.Desktop;
 /// on a slow machine (with the atlas's smaller mipmap levels), so it runs on a worker while the window opens; <see cref="Upload"/> then only hands
 /// the atlas to the GPU.
 /// </summary>
+/// <remarks>
+/// The atlas raylib packs is grey and alpha, but its grey is white throughout, so only the coverage is kept:
+/// one byte a texel, uploaded as a one-channel texture that reads as white with that coverage as its alpha.
+/// A 96 px atlas is 2,048 × 1,024 texels, so this halves what the GPU (under software GL, the process) holds
+/// for each font, and the texture is made with its whole mipmap chain at once: uploaded level by level
+/// through raylib, a software driver also kept the first level's separate copy until the font was first
+/// drawn.
+/// </remarks>
 internal sealed unsafe class RasterizedFont : IDisposable
 {
     // The padding raylib itself leaves round each glyph, so sampling at small sizes never bleeds into a neighbour.
@@ -15,15 +24,18 @@ internal sealed unsafe class RasterizedFont : IDisposable
 
     private GlyphInfo* glyphs;
     private Rectangle* recs;
-    private Raylib_cs.Image atlas;
+    private byte* coverage;
 
-    private RasterizedFont(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas)
+    private RasterizedFont(int size, int count, GlyphInfo* glyphs, Rectangle* recs, byte* coverage, int width, int height, int levels)
     {
         Size = size;
         Count = count;
         this.glyphs = glyphs;
         this.recs = recs;
-        this.atlas = atlas;
+        this.coverage = coverage;
+        Width = width;
+        Height = height;
+        Levels = levels;
     }
 
     ~RasterizedFont() => Free();
@@ -32,6 +44,13 @@ internal sealed unsafe class RasterizedFont : IDisposable
     public int Size { get; }
 
     public int Count { get; }
+
+    /// <summary>The atlas's size in texels, and its mipmap levels (the first included).</summary>
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int Levels { get; }
 
     /// <summary>
     /// Reads a font file and rasterises the codepoints at a pixel size; null when there is no file, it cannot
@@ -69,7 +88,7 @@ internal sealed unsafe class RasterizedFont : IDisposable
 
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
-        if (atlas.Data is null || recs is null)
+        if (atlas.Data is null || recs is null || atlas.Format != PixelFormat.UncompressedGrayAlpha)
         {
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
@@ -87,19 +106,22 @@ internal sealed unsafe class RasterizedFont : IDisposable
         // The smaller levels are made here too: generating them on the GPU is slow work under software GL,
         // and on the window's thread.
         Raylib.ImageMipmaps(&atlas);
-        return new RasterizedFont(size, codepoints.Length, glyphs, recs, atlas);
+        var coverage = CoverageOf(atlas);
+        var font = new RasterizedFont(size, codepoints.Length, glyphs, recs, coverage, atlas.Width, atlas.Height, atlas.Mipmaps);
+        Raylib.UnloadImage(atlas);
+        return font;
     }
 
     /// <summary>
     /// Uploads the atlas (on the window's thread) and returns the font, which from then on owns the glyphs:
-    /// unloading the font frees them. The atlas image goes as soon as it is uploaded. Null when the upload fails.
+    /// unloading the font frees them. The atlas's pixels go as soon as they are uploaded. Null when the upload fails.
     /// </summary>
     public Font? Upload()
     {
         ObjectDisposedException.ThrowIf(glyphs is null, this);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        atlas = default;
+        var texture = GlFunctions.CanMakeTextures ? UploadCoverage() : UploadThroughRaylib();
+        NativeMemory.Free(coverage);
+        coverage = null;
         if (texture.Id == 0)
         {
             Free();
@@ -127,6 +149,86 @@ internal sealed unsafe class RasterizedFont : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>The texels of every level, one after another, as raylib lays out an image's mipmaps.</summary>
+    internal static long TexelCount(int width, int height, int levels)
+    {
+        long total = 0;
+        for (var level = 0; level < levels; level++)
+        {
+            total += (long)width * height;
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        }
+
+        return total;
+    }
+
+    /// <summary>Takes the alpha byte of every grey-and-alpha texel of every level.</summary>
+    private static byte* CoverageOf(Raylib_cs.Image atlas)
+    {
+        var count = TexelCount(atlas.Width, atlas.Height, atlas.Mipmaps);
+        var target = (byte*)NativeMemory.Alloc((nuint)count);
+        var source = (byte*)atlas.Data;
+        for (long i = 0; i < count; i++)
+        {
+            target[i] = source[(2 * i) + 1];
+        }
+
+        return target;
+    }
+
+    private Texture2D UploadCoverage()
+    {
+        uint id = 0;
+        GlFunctions.GenTextures(1, &id);
+        if (id == 0)
+        {
+            return default;
+        }
+
+        const int target = GlFunctions.Texture2D;
+        GlFunctions.BindTexture(target, id);
+
+        // Told its levels before the first one arrives, the driver lays out the whole chain once.
+        GlFunctions.TexParameter(target, GlFunctions.TextureBaseLevel, 0);
+        GlFunctions.TexParameter(target, GlFunctions.TextureMaxLevel, Levels - 1);
+        GlFunctions.PixelStore(GlFunctions.UnpackAlignment, 1);
+        var (width, height) = (Width, Height);
+        var level = coverage;
+        for (var i = 0; i < Levels; i++)
+        {
+            GlFunctions.TexImage2D(target, i, GlFunctions.R8, width, height, 0, GlFunctions.Red, GlFunctions.UnsignedByte, level);
+            level += (long)width * height;
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        }
+
+        // White, with the coverage as alpha: what raylib's own grey-and-alpha font texture gives its shaders.
+        GlFunctions.TexParameter(target, GlFunctions.TextureSwizzleR, GlFunctions.One);
+        GlFunctions.TexParameter(target, GlFunctions.TextureSwizzleG, GlFunctions.One);
+        GlFunctions.TexParameter(target, GlFunctions.TextureSwizzleB, GlFunctions.One);
+        GlFunctions.TexParameter(target, GlFunctions.TextureSwizzleA, GlFunctions.Red);
+        GlFunctions.TexParameter(target, GlFunctions.TextureWrapS, GlFunctions.Repeat);
+        GlFunctions.TexParameter(target, GlFunctions.TextureWrapT, GlFunctions.Repeat);
+        GlFunctions.BindTexture(target, 0);
+        return new Texture2D { Id = id, Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    // Where the system's OpenGL library lacks the calls above, raylib gets the grey-and-alpha atlas back.
+    private Texture2D UploadThroughRaylib()
+    {
+        var count = TexelCount(Width, Height, Levels);
+        var pixels = (byte*)Raylib.MemAlloc((uint)(2 * count));
+        for (long i = 0; i < count; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[(2 * i) + 1] = coverage[i];
+        }
+
+        var image = new Raylib_cs.Image { Data = pixels, Width = Width, Height = Height, Mipmaps = Levels, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
+    }
+
     private void Free()
     {
         if (glyphs is not null)
@@ -141,10 +243,10 @@ internal sealed unsafe class RasterizedFont : IDisposable
             recs = null;
         }
 
-        if (atlas.Data is not null)
+        if (coverage is not null)
         {
-            Raylib.UnloadImage(atlas);
-            atlas = default;
+            NativeMemory.Free(coverage);
+            coverage = null;
         }
     }
 }

@@ -109,6 +109,91 @@ public sealed unsafe class UiLayerWindowTests
         }
     }
 
+    [SkippableFact]
+    public void Text_is_drawn_in_its_colour_with_soft_edges_at_a_title_size_and_through_the_small_levels()
+    {
+        Skip.IfNot(HasDisplay(), "no display: run under xvfb-run");
+        var path = FontLocator.Find(bold: true);
+        Skip.If(path is null, "this machine has no font for the UI");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(540, 320, "Quillfen text test");
+        try
+        {
+            Skip.IfNot(Raylib.IsWindowReady(), "the window did not open");
+            using var font = UiFont.Load(path, 96);
+            Assert.Equal(path, font.Source);
+            var background = new RColor(20, 30, 60, 255);
+            var ink = new RColor(255, 200, 0, 255);
+            const string text = "QUILLFEN 0123";
+            var sizes = new[] { 64f, 13f };
+            var boxes = new Rectangle[sizes.Length];
+            for (var frame = 0; frame < 3; frame++)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(background);
+                var y = 20f;
+                for (var i = 0; i < sizes.Length; i++)
+                {
+                    var x = 20f;
+                    foreach (var c in text)
+                    {
+                        font.DrawGlyph(c, new Vector2(x, y), sizes[i], ink);
+                        x += font.Advance(c, sizes[i]);
+                    }
+
+                    boxes[i] = new Rectangle(20f, y, x - 20f, sizes[i]);
+                    y += sizes[i] + 40f;
+                }
+
+                Raylib.EndDrawing();
+            }
+
+            var shot = Capture("text-540x320.png");
+            try
+            {
+                foreach (var (box, size) in boxes.Zip(sizes))
+                {
+                    var (inked, bare, between) = (0, 0, 0);
+
+                    // Inked: nearer the text's colour than the background (small text is mostly edge).
+                    for (var py = (int)box.Y; py < (int)(box.Y + box.Height); py++)
+                    {
+                        for (var px = (int)box.X; px < (int)(box.X + box.Width); px++)
+                        {
+                            var c = Raylib.GetImageColor(shot, px, py);
+                            // Drawn ink keeps the colour's hue: red full, blue never above the background's.
+                            Assert.True(c.B <= background.B + 2, $"at {size} px, pixel ({px},{py}) is ({c.R},{c.G},{c.B}): not the text's colour over the background");
+                            var d = Math.Max(Math.Abs(c.R - ink.R), Math.Abs(c.G - ink.G));
+                            var e = Math.Max(Math.Abs(c.R - background.R), Math.Abs(c.G - background.G));
+                            inked += d < e ? 1 : 0;
+                            if (e <= 12)
+                            {
+                                bare++;
+                            }
+                            else if (d > 12)
+                            {
+                                between++;
+                            }
+                        }
+                    }
+
+                    var all = (int)box.Width * (int)box.Height;
+                    Assert.True(inked > all / 20, $"at {size} px only {inked} of {all} pixels are nearer the text's colour than the background");
+                    Assert.True(bare > all / 4, $"at {size} px only {bare} of {all} pixels show the background: the glyphs are drawn as blocks");
+                    Assert.True(between > all / 50, $"at {size} px only {between} of {all} pixels are edges between ink and background");
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImage(shot);
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     private static bool HasDisplay() =>
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
