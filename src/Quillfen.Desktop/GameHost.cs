@@ -91,7 +91,7 @@ internal sealed unsafe class GameHost
             Thread.CurrentThread.Priority = ThreadPriority.BelowNormal;
             PaintPicturesAhead(log);
             WarmCode(log, typeof(Engine).Assembly, typeof(IngameManager).Assembly);
-            GarbageBudget.SettleAfterStart();
+            GarbageBudget.Settle();
         });
         var opened = OpenWindow(log, replay?.FirstScreen());
         (Engine Engine, RaylibAudioDevice Audio, string? First) world;
@@ -184,6 +184,7 @@ internal sealed unsafe class GameHost
             FrameGrabber = new RaylibFrameGrabber(),
             Clipboard = new RaylibClipboard(),
             DataFolder = folder,
+            ReleaseUnusedMemory = GarbageBudget.SettleSoon,
         });
         if (options.FixedStep)
         {

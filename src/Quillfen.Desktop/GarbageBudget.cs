@@ -19,6 +19,8 @@ internal sealed class GarbageBudget
     // About a minute at 60 frames a second.
     private const int TrimEveryFrames = 3600;
 
+    private static readonly SettleWork Settler = new();
+
     private readonly Trimmer trim = new();
     private readonly long budget;
     private long mark;
@@ -28,18 +30,23 @@ internal sealed class GarbageBudget
     public GarbageBudget(long budget = DefaultBytes) => this.budget = budget;
 
     /// <summary>
-    /// Compacts the whole managed heap once and gives what it no longer needs back to the system, with the
-    /// native heap's free memory. The start-up builds the world, paints pictures and compiles code on several
-    /// threads at once, and the heap comes out of it holding nearly twice what is live (23.7 MB committed for
-    /// 14 MB), which without this it keeps for the whole run. It pauses every thread for a few milliseconds
-    /// (3.4 ms measured), once, inside a frame's time at 60 frames a second.
+    /// Compacts the whole managed heap and gives what it no longer needs back to the system, with the native
+    /// heap's free memory. The start-up builds the world, paints pictures and compiles code on several
+    /// threads at once, and the heap came out of it holding nearly twice what is live (23.7 MB committed for
+    /// 14 MB), which it kept for the whole run; a scene left behind (the home screen's pictures, a level)
+    /// sits in the oldest generation, which the budget's collections never reach. It pauses every thread
+    /// for a few milliseconds (3.4 ms measured after the start-up), inside a frame's time at 60 frames a
+    /// second, so it is asked for only where nothing moves much: after the start-up and on a loading screen.
     /// </summary>
-    public static void SettleAfterStart()
+    public static void Settle()
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
+
+    /// <summary>Has a worker <see cref="Settle"/> the heap, so the frame thread only pauses for the collection itself.</summary>
+    public static void SettleSoon() => ThreadPool.UnsafeQueueUserWorkItem(Settler, preferLocal: false);
 
     /// <summary>Collections this budget asked for.</summary>
     public int Induced { get; private set; }
@@ -80,6 +87,11 @@ internal sealed class GarbageBudget
         Induced++;
         collections = GC.CollectionCount(0);
         mark = GC.GetTotalAllocatedBytes(precise: false);
+    }
+
+    private sealed class SettleWork : IThreadPoolWorkItem
+    {
+        public void Execute() => Settle();
     }
 
     /// <summary>One work item, queued again and again, so asking for a trim allocates nothing.</summary>

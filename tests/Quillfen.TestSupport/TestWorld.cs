@@ -54,6 +54,9 @@ public sealed record TestWorldOptions
 
     public HouseAdSettings? NetworkB { get; init; }
 
+    /// <summary>What the engine does when the game asks it to give unused memory back; none does nothing.</summary>
+    public Action? ReleaseUnusedMemory { get; init; }
+
     /// <summary>The chosen environment at the start.</summary>
     public PlatformType Environment { get; init; } = PlatformType.GREEN;
 }
@@ -112,6 +115,7 @@ public sealed class TestWorld : IDisposable
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             WorkClock = options.WorkClock,
+            ReleaseUnusedMemory = options.ReleaseUnusedMemory,
         });
         if (options.Now is not null)
         {

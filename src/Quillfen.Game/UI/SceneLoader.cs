@@ -42,11 +42,20 @@ public sealed class SceneLoader : Behaviour
     public IEnumerator LoadingScene()
     {
         var t = 0f;
+        var released = false;
         while (t < LeadInTime)
         {
             t += Engine.Clock.DeltaTime;
             SetPercent(MathUtil.Lerp(0f, 0.5f, t / LeadInTime));
             yield return Wait.NextFrame;
+
+            // The scene left behind is garbage now. Its first frame builds this one, so the next frame is the
+            // quiet one; the bar only fills meanwhile.
+            if (!released)
+            {
+                released = true;
+                Engine.ReleaseUnusedMemory();
+            }
         }
 
         yield return Wait.Seconds(PauseBeforeLoad);

@@ -22,6 +22,7 @@ public sealed class Engine : IDisposable
     // Caps the physics catch-up after a stall so one slow frame cannot snowball.
     private const int MaxPhysicsStepsPerFrame = 8;
 
+    private readonly Action? releaseUnusedMemory;
     private float physicsAccumulator;
 
     public Engine(EngineOptions? options = null)
@@ -46,6 +47,7 @@ public sealed class Engine : IDisposable
         Browser = new Browser(Log, options.ProcessLauncher);
         Clipboard = options.Clipboard ?? new MemoryClipboard();
         DataFolder = options.DataFolder ?? Path.GetDirectoryName(Store.FilePath);
+        releaseUnusedMemory = options.ReleaseUnusedMemory;
     }
 
     public FrameClock Clock { get; }
@@ -88,6 +90,12 @@ public sealed class Engine : IDisposable
     /// else the preference store's folder; null for a world that keeps nothing on disk.
     /// </summary>
     public string? DataFolder { get; }
+
+    /// <summary>
+    /// Asks the host to give memory back that the game has let go of (a scene just left, say); call where a
+    /// pause of a few milliseconds goes unseen, such as a loading screen. Does nothing without a host.
+    /// </summary>
+    public void ReleaseUnusedMemory() => releaseUnusedMemory?.Invoke();
 
     /// <summary>When true an exception from a callback or routine is rethrown after it is logged (tests).</summary>
     public bool RethrowExceptions { get; set; }

@@ -34,6 +34,12 @@ public sealed class EngineOptions
     /// </summary>
     public IWorkClock? WorkClock { get; set; }
 
+    /// <summary>
+    /// Gives memory the game no longer uses back to the system (a full collection, say), asked for where a
+    /// short pause is not seen; none does nothing (a headless world has no reason to).
+    /// </summary>
+    public Action? ReleaseUnusedMemory { get; set; }
+
     /// <summary>Where the game writes its files (the screenshot); none uses the preference store's folder.</summary>
     public string? DataFolder { get; set; }
 }

@@ -1,4 +1,5 @@
 using Quillfen.Platform;
+using Quillfen.TestSupport;
 
 namespace Quillfen.Game.Tests.UI;
 
@@ -151,5 +152,49 @@ public sealed class SceneLoaderTests : IDisposable
         }
 
         return texts;
+    }
+}
+
+/// <summary>The loading screen is where the scene left behind is let go of: the host may collect it there.</summary>
+public sealed class LoadingScreenMemoryTests : IDisposable
+{
+    private readonly List<(string Scene, int Frame)> asked = [];
+    private readonly TestWorld world;
+    private int frame;
+
+    public LoadingScreenMemoryTests() => world = new TestWorld(new TestWorldOptions
+    {
+        Scenes = TestWorld.GameScenes,
+        ReleaseUnusedMemory = () => asked.Add((world!.Engine.Scenes.ActiveSceneName, frame)),
+    });
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void Each_visit_asks_once_after_the_frame_that_builds_it_and_before_the_target_loads()
+    {
+        world.Step();
+        Assert.Empty(asked);
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            SceneLoader.SetTargetScene(visit == 1 ? IngameScene.Name : HomeScene.Name);
+            world.Engine.Scenes.LoadScene(LoadingScene.Name);
+            var loadingFrom = -1;
+            for (frame = 0; frame < 300 && (loadingFrom < 0 || world.Engine.Scenes.ActiveSceneName == LoadingScene.Name); frame++)
+            {
+                world.Step();
+                if (loadingFrom < 0 && world.Engine.Scenes.ActiveSceneName == LoadingScene.Name)
+                {
+                    loadingFrom = frame;
+                }
+            }
+
+            Assert.Equal(visit, asked.Count);
+            var (scene, at) = asked[^1];
+            Assert.Equal(LoadingScene.Name, scene);
+
+            // Not on the loading scene's first frame, which builds it, but on the next, well before its load.
+            Assert.Equal(loadingFrom + 1, at);
+        }
     }
 }
