@@ -103,6 +103,8 @@ internal sealed unsafe class RasterizedFont : IDisposable
             glyphs[i].Image = default;
         }
 
+        TrimUnusedRows(&atlas, recs, codepoints.Length);
+
         // The smaller levels are made here too: generating them on the GPU is slow work under software GL,
         // and on the window's thread.
         Raylib.ImageMipmaps(&atlas);
@@ -160,6 +162,32 @@ internal sealed unsafe class RasterizedFont : IDisposable
         }
 
         return total;
+    }
+
+    /// <summary>
+    /// raylib packs the glyphs in rows from the top of a square-ish power-of-two atlas, leaving a third or more
+    /// of it empty at the bottom (2,048 × 1,024 texels for 2,048 × 640 used at 96 px). The empty rows go, in
+    /// steps of 64 so that the first six smaller levels still halve exactly; the glyphs keep their places.
+    /// </summary>
+    internal static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        }
+
+        var used = ((int)MathF.Ceiling(bottom) + GlyphPadding + 63) / 64 * 64;
+        return Math.Clamp(used, 1, atlasHeight);
+    }
+
+    private static void TrimUnusedRows(Raylib_cs.Image* atlas, Rectangle* recs, int count)
+    {
+        var height = UsedHeight(recs, count, atlas->Height);
+        if (height < atlas->Height)
+        {
+            Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+        }
     }
 
     /// <summary>Takes the alpha byte of every grey-and-alpha texel of every level.</summary>

@@ -102,8 +102,11 @@ public static class Environments
             Music: MusicLoops.Yellow),
     ];
 
-    // Pictures never change once painted; every scene's copy of the UI shares them. One per row.
-    private static readonly Lazy<Sprite>[] Pictures = CreatePictureCache();
+    // Pictures never change once painted; one per row, shared by whatever shows it. They are held weakly: only
+    // the environment picker shows them, and the home screen holds them while it is up, so in a level they
+    // and their textures are gone (5 MB of pixels), to be painted again, the same, for the next visit.
+    private static readonly WeakReference<Sprite>?[] Painted = new WeakReference<Sprite>?[Rows.Length];
+    private static readonly object[] PictureGates = CreateGates();
 
     // The pictures are painted one after another when the picker is built; they share one float canvas of
     // three megabytes rather than leave one per environment for the collector. Held weakly, so it goes once
@@ -140,8 +143,44 @@ public static class Environments
         return -1;
     }
 
-    /// <summary>The environment's picture (cached; painted on first use).</summary>
-    public static Sprite Picture(PlatformType type) => Pictures[IndexOf(type)].Value;
+    /// <summary>The environment's picture: the one already painted while anything holds it, else painted now.</summary>
+    public static Sprite Picture(PlatformType type)
+    {
+        var i = IndexOf(type);
+        if (i < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(type), type, "No such environment.");
+        }
+
+        lock (PictureGates[i])
+        {
+            if (Painted[i] is { } held && held.TryGetTarget(out var live))
+            {
+                return live;
+            }
+
+            // Once the window has the picture its pixels may go: painting it again gives the same bytes.
+            var sprite = new Sprite(PaintPicture(type, PictureSize).WithRepaint(() => PaintPicture(type, PictureSize).Pixels));
+            Painted[i] = new WeakReference<Sprite>(sprite);
+            return sprite;
+        }
+    }
+
+    /// <summary>
+    /// Every environment's picture, painting those nothing holds: for a screen to hold while the picker may
+    /// open, so that opening it paints none (each takes a few milliseconds). Safe on a worker; a picture
+    /// asked for while it is being painted waits for it.
+    /// </summary>
+    public static Sprite[] PaintAll()
+    {
+        var all = new Sprite[Rows.Length];
+        for (var i = 0; i < all.Length; i++)
+        {
+            all[i] = Picture(Rows[i].Type);
+        }
+
+        return all;
+    }
 
     /// <summary>Paints a fresh picture of an environment, <paramref name="size"/> pixels square.</summary>
     public static Texture PaintPicture(PlatformType type, int size)
@@ -160,16 +199,14 @@ public static class Environments
         }
     }
 
-    private static Lazy<Sprite>[] CreatePictureCache()
+    private static object[] CreateGates()
     {
-        var cache = new Lazy<Sprite>[Rows.Length];
-        for (var i = 0; i < Rows.Length; i++)
+        var gates = new object[Rows.Length];
+        for (var i = 0; i < gates.Length; i++)
         {
-            var type = Rows[i].Type;
-            // Once the window has the picture its pixels may go: painting it again gives the same bytes.
-            cache[i] = new Lazy<Sprite>(() => new Sprite(PaintPicture(type, PictureSize).WithRepaint(() => PaintPicture(type, PictureSize).Pixels)));
+            gates[i] = new object();
         }
 
-        return cache;
+        return gates;
     }
 }

@@ -15,7 +15,7 @@ public sealed class EnvironmentItemController : Behaviour
     private SceneObject? lockView;
     private Button? unlockBtn;
     private Text? unlockPriceTxt;
-    private Sprite? background;
+    private Image? picture;
 
     public string EnvironmentName => environmentName;
 
@@ -29,7 +29,8 @@ public sealed class EnvironmentItemController : Behaviour
 
     public Text? UnlockPriceText => unlockPriceTxt;
 
-    public Sprite? Background => background;
+    /// <summary>The card's picture while the picker shows; none while it is closed.</summary>
+    public Sprite? Background => picture?.Sprite;
 
     /// <summary>Only a stored 1 counts as owned.</summary>
     public bool IsOwned => Engine.Store.GetInt(environmentName, 0) == 1;
@@ -54,11 +55,29 @@ public sealed class EnvironmentItemController : Behaviour
         var views = ViewManager.Require();
         views.PlayClickButtonSound();
         IngameManager.SetPlatformType(platformType);
-        SceneLoader.SetBackground(background);
+        SceneLoader.SetBackground(Environments.Picture(platformType));
         views.LoadScene(ViewManager.IngameSceneName, 0.3f);
     }
 
-    internal void SetUp(string name, int price, PlatformType type, SceneObject locked, Button buy, Text priceText, Sprite? picture)
+    /// <summary>Puts the environment's picture on the card, as the picker opens.</summary>
+    public void ShowPicture()
+    {
+        if (picture is not null)
+        {
+            picture.Sprite = Environments.Picture(platformType);
+        }
+    }
+
+    /// <summary>Lets the picture go, as the picker closes, so that nothing but a screen about to show it holds it.</summary>
+    public void HidePicture()
+    {
+        if (picture is not null)
+        {
+            picture.Sprite = null;
+        }
+    }
+
+    internal void SetUp(string name, int price, PlatformType type, SceneObject locked, Button buy, Text priceText, Image? picture)
     {
         environmentName = name;
         unlockPrice = price;
@@ -66,7 +85,7 @@ public sealed class EnvironmentItemController : Behaviour
         lockView = locked;
         unlockBtn = buy;
         unlockPriceTxt = priceText;
-        background = picture;
+        this.picture = picture;
     }
 
     // The card belongs to the persistent UI, so this runs once per run of the program, when the environment

@@ -44,6 +44,12 @@ public sealed class EnvironmentViewController : Behaviour
 
     public void OnShow()
     {
+        SceneObject.GetComponentsInChildren(cards, includeInactive: true);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            cards[i].ShowPicture();
+        }
+
         if (scrollViewTrans is not null)
         {
             ViewManager.Require().ScaleRect(scrollViewTrans, Vector2.Zero, Vector2.One, 0.75f);
@@ -60,9 +66,15 @@ public sealed class EnvironmentViewController : Behaviour
 
     internal void SetUp(UiRect scrollView) => scrollViewTrans = scrollView;
 
-    // Ready for the next grow-in.
+    // Ready for the next grow-in, and holding no picture while closed.
     protected override void OnDisable()
     {
+        SceneObject.GetComponentsInChildren(cards, includeInactive: true);
+        for (var i = 0; i < cards.Count; i++)
+        {
+            cards[i].HidePicture();
+        }
+
         if (scrollViewTrans is not null)
         {
             scrollViewTrans.LocalScale = Vector3.Zero;

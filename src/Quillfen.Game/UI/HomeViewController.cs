@@ -45,6 +45,10 @@ public sealed class HomeViewController : Behaviour
     private DailyRewardViewController? dailyRewardViewControl;
     private EnvironmentViewController? environmentViewControl;
 
+    // The environments' pictures, painted on a worker while the home screen is up and held until it goes, so
+    // the picker opens without painting them; in a level nothing holds them.
+    private Task<Sprite[]>? picturesAhead;
+
     public UiRect? TopBarViewTrans => topBarViewTrans;
 
     public UiRect? SettingBtnsViewTrans => settingBtnsViewTrans;
@@ -150,6 +154,7 @@ public sealed class HomeViewController : Behaviour
 
     public void OnShow()
     {
+        picturesAhead ??= Task.Run(Environments.PaintAll);
         var views = ViewManager.Require();
         if (topBarViewTrans is not null)
         {
@@ -366,6 +371,7 @@ public sealed class HomeViewController : Behaviour
 
     protected override void OnDisable()
     {
+        picturesAhead = null;
         if (topBarViewTrans is not null)
         {
             topBarViewTrans.AnchoredPosition = new Vector2(topBarViewTrans.AnchoredPosition.X, TopBarHiddenY);

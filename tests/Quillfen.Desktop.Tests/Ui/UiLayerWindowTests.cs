@@ -110,7 +110,7 @@ public sealed unsafe class UiLayerWindowTests
     }
 
     [SkippableFact]
-    public void Text_is_drawn_in_its_colour_with_soft_edges_at_a_title_size_and_through_the_small_levels()
+    public void Text_is_drawn_in_its_colour_with_soft_edges_and_as_raylibs_own_font_draws_it()
     {
         Skip.IfNot(HasDisplay(), "no display: run under xvfb-run");
         var path = FontLocator.Find(bold: true);
@@ -122,38 +122,48 @@ public sealed unsafe class UiLayerWindowTests
             Skip.IfNot(Raylib.IsWindowReady(), "the window did not open");
             using var font = UiFont.Load(path, 96);
             Assert.Equal(path, font.Source);
+            var reference = LoadAsRaylibDoes(path, 96, UiFont.Codepoints());
             var background = new RColor(20, 30, 60, 255);
             var ink = new RColor(255, 200, 0, 255);
-            const string text = "QUILLFEN 0123";
-            var sizes = new[] { 64f, 13f };
+
+            // The last glyphs raylib packs sit in the atlas's bottom rows, which are trimmed to what is used;
+            // 13 px reads the smaller levels.
+            var texts = new[] { "QUILLFEN 0123", "QUILLFEN 0123", "ÛÜÝÞßàýþÿ" };
+            var sizes = new[] { 64f, 13f, 64f };
             var boxes = new Rectangle[sizes.Length];
-            for (var frame = 0; frame < 3; frame++)
+            Raylib_cs.Image Draw(Action<int, Vector2, float> glyph, string name)
             {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(background);
-                var y = 20f;
-                for (var i = 0; i < sizes.Length; i++)
+                for (var frame = 0; frame < 3; frame++)
                 {
-                    var x = 20f;
-                    foreach (var c in text)
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(background);
+                    var y = 20f;
+                    for (var i = 0; i < sizes.Length; i++)
                     {
-                        font.DrawGlyph(c, new Vector2(x, y), sizes[i], ink);
-                        x += font.Advance(c, sizes[i]);
+                        var x = 20f;
+                        foreach (var c in texts[i])
+                        {
+                            glyph(c, new Vector2(x, y), sizes[i]);
+                            x += font.Advance(c, sizes[i]);
+                        }
+
+                        boxes[i] = new Rectangle(20f, y, x - 20f, sizes[i]);
+                        y += sizes[i] + 40f;
                     }
 
-                    boxes[i] = new Rectangle(20f, y, x - 20f, sizes[i]);
-                    y += sizes[i] + 40f;
+                    Raylib.EndDrawing();
                 }
 
-                Raylib.EndDrawing();
+                return Capture(name);
             }
 
-            var shot = Capture("text-540x320.png");
+            var shot = Draw((c, at, size) => font.DrawGlyph(c, at, size, ink), "text-540x320.png");
+            var expected = Draw((c, at, size) => Raylib.DrawTextCodepoint(reference, c, at, size, ink), "text-raylib-540x320.png");
             try
             {
                 foreach (var (box, size) in boxes.Zip(sizes))
                 {
-                    var (inked, bare, between) = (0, 0, 0);
+                    var (inked, bare, between, worst) = (0, 0, 0, 0);
 
                     // Inked: nearer the text's colour than the background (small text is mostly edge).
                     for (var py = (int)box.Y; py < (int)(box.Y + box.Height); py++)
@@ -161,6 +171,9 @@ public sealed unsafe class UiLayerWindowTests
                         for (var px = (int)box.X; px < (int)(box.X + box.Width); px++)
                         {
                             var c = Raylib.GetImageColor(shot, px, py);
+                            var r = Raylib.GetImageColor(expected, px, py);
+                            worst = Math.Max(worst, Math.Max(Math.Abs(c.R - r.R), Math.Max(Math.Abs(c.G - r.G), Math.Abs(c.B - r.B))));
+
                             // Drawn ink keeps the colour's hue: red full, blue never above the background's.
                             Assert.True(c.B <= background.B + 2, $"at {size} px, pixel ({px},{py}) is ({c.R},{c.G},{c.B}): not the text's colour over the background");
                             var d = Math.Max(Math.Abs(c.R - ink.R), Math.Abs(c.G - ink.G));
@@ -181,17 +194,42 @@ public sealed unsafe class UiLayerWindowTests
                     Assert.True(inked > all / 20, $"at {size} px only {inked} of {all} pixels are nearer the text's colour than the background");
                     Assert.True(bare > all / 4, $"at {size} px only {bare} of {all} pixels show the background: the glyphs are drawn as blocks");
                     Assert.True(between > all / 50, $"at {size} px only {between} of {all} pixels are edges between ink and background");
+
+                    // Sampling a shorter atlas rounds a little differently (4 levels at 13 px); more is a different picture.
+                    Assert.True(worst <= 8, $"at {size} px a pixel differs from raylib's own font by {worst} levels");
                 }
             }
             finally
             {
                 Raylib.UnloadImage(shot);
+                Raylib.UnloadImage(expected);
+                Raylib.UnloadFont(reference);
             }
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    // raylib's own way: the grey-and-alpha atlas as packed, its smaller levels made the same way, trilinear.
+    private static Font LoadAsRaylibDoes(string path, int size, int[] codepoints)
+    {
+        var file = File.ReadAllBytes(path);
+        Font font;
+        fixed (byte* data = file)
+        fixed (int* wanted = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, 4, 0);
+            Raylib.ImageMipmaps(&atlas);
+            font = new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = 4, Texture = Raylib.LoadTextureFromImage(atlas), Recs = recs, Glyphs = glyphs };
+            Raylib.UnloadImage(atlas);
+        }
+
+        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+        return font;
     }
 
     private static bool HasDisplay() =>

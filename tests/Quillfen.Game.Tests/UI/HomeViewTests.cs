@@ -348,3 +348,49 @@ public sealed class HomeViewTests : IDisposable
         world.Step();
     }
 }
+
+/// <summary>The environments' pictures are held only while the home screen may show them.</summary>
+public sealed class EnvironmentPictureTests : IDisposable
+{
+    private readonly GameWorld world = new(firstScene: ViewManager.HomeSceneName);
+
+    public void Dispose() => world.Dispose();
+
+    [Fact]
+    public void The_open_picker_shows_each_environments_picture_and_a_level_holds_none_of_them()
+    {
+        var home = world.Views.HomeViewController;
+        world.StepSeconds(1f);
+        home.PlayBtn();
+        Assert.True(world.StepUntil(() => GameWorld.IsActive(home.EnvironmentViewControl)), "the picker never opened");
+        var cards = new List<EnvironmentItemController>();
+        home.EnvironmentViewControl!.SceneObject.GetComponentsInChildren(cards);
+        Assert.Equal(Environments.Count, cards.Count);
+        var pictures = ShownPictures(cards);
+
+        cards[0].SelectBtn();
+        world.StepUntilScene(ViewManager.IngameSceneName);
+        Assert.All(cards, card => Assert.Null(card.Background));
+
+        // Only the loading screen's picture of the chosen environment is kept, for the next visit.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(1, pictures.Count(p => p.TryGetTarget(out _)));
+        Assert.True(pictures[0].TryGetTarget(out var chosen) && ReferenceEquals(chosen, SceneLoader.BackgroundSprite));
+    }
+
+    // Apart, so that no reference to a picture is left in this test's own frame.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static List<WeakReference<Sprite>> ShownPictures(List<EnvironmentItemController> cards)
+    {
+        var pictures = new List<WeakReference<Sprite>>();
+        foreach (var card in cards)
+        {
+            Assert.Same(Environments.Picture(card.PlatformType), card.Background);
+            pictures.Add(new WeakReference<Sprite>(card.Background!));
+        }
+
+        return pictures;
+    }
+}

@@ -76,10 +76,10 @@ public static class EnvironmentViewBuilder
         var card = UiStyle.CreateRect(scene, "Card " + type, content, UiPlacement.Anchored(0f, 1f).Sized(CardWidth, CardHeight));
         UiStyle.AddCard(card, cornerRadius: 40f);
 
-        var picture = Environments.Picture(type);
         var side = PictureSide;
         var frame = UiStyle.CreateRect(scene, "Picture", card.Transform, UiPlacement.Anchored(0.5f, 1f).Sized(side).At(0f, -PictureInset));
-        frame.SceneObject.AddComponent(new Image { Sprite = picture, OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
+        // The picture itself is put in when the picker opens (EnvironmentItemController.ShowPicture).
+        var picture = frame.SceneObject.AddComponent(new Image { OutlineWidth = 4f, OutlineColor = UiStyle.CardEdge });
 
         UiStyle.CreateText(scene, "Title", card.Transform, environment.Title, UiStyle.LabelSize, UiStyle.Ink, UiPlacement.Anchored(0.5f, 1f).Sized(side, 64f).At(0f, -side - PictureInset - 18f));
 

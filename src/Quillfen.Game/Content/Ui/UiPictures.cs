@@ -21,19 +21,16 @@ public static class UiPictures
     public static Sprite LoadingBackground => LoadingSprite.Value;
 
     /// <summary>
-    /// Paints every picture the screens draw from code (these and the environments' cards), so none is
-    /// painted on the frame that first shows it: the loading screen's background alone took 150–200 ms.
-    /// Meant for a worker; a screen that needs a picture still being painted waits for that one.
+    /// Paints the pictures every run draws from code, so none is painted on the frame that first shows it:
+    /// the loading screen's background alone took 150–200 ms. Meant for a worker; a screen that needs a
+    /// picture still being painted waits for that one. The environments' cards are painted ahead by the
+    /// home screen, which holds them while it is up.
     /// </summary>
     public static void PaintAhead()
     {
         _ = LoadingSprite.Value;
         _ = SwipeRightSprite.Value;
         _ = SwipeLeftSprite.Value;
-        foreach (var environment in Environments.All)
-        {
-            _ = Environments.Picture(environment.Type);
-        }
     }
 
     // Two white chevrons with a soft dark rim, pointing right (or left when mirrored), anti-aliased by coverage.
