@@ -5,13 +5,13 @@ namespace Quillfen.Game.Tests;
 public sealed class ServicesManagerTests
 {
     [Fact]
-    public void The_first_services_object_survives_loads_and_later_copies_are_gone_before_their_first_frame()
+    public void The_first_services_object_survives_loads_and_later_scenes_build_no_copy_of_it()
     {
-        var copies = new List<(ServicesManager Services, LifecycleProbe Probe)>();
+        var copies = new List<(ServicesManager? Services, LifecycleProbe? Probe)>();
         using var world = new ServicesWorld(extraSceneContent: scene =>
         {
-            var services = scene.Roots.First(r => r.Name == PersistentObjects.ServicesObjectName).GetComponent<ServicesManager>()!;
-            copies.Add((services, services.SceneObject.AddComponent<LifecycleProbe>()));
+            var services = scene.Roots.FirstOrDefault(r => r.Name == PersistentObjects.ServicesObjectName)?.GetComponent<ServicesManager>();
+            copies.Add((services, services?.SceneObject.AddComponent<LifecycleProbe>()));
         });
         var first = world.Services;
         var firstServices = (first.CoinManager, first.SoundManager, first.ShareManager, first.AdManager, first.DailyRewardManager, first.RewardCoinManager, first.SkinContainer);
@@ -26,19 +26,17 @@ public sealed class ServicesManagerTests
         Assert.Equal(firstServices, (first.CoinManager, first.SoundManager, first.ShareManager, first.AdManager, first.DailyRewardManager, first.RewardCoinManager, first.SkinContainer));
         Assert.Equal(12, world.Coins.CollectedCoins);
         Assert.Same(world.Engine.Scenes.PersistentScene, first.SceneObject.Scene);
-        Assert.True(copies[0].Probe.Started);
+        Assert.True(copies[0].Probe!.Started);
         Assert.All(first.SkinContainer.SkinInforContainers, skin =>
         {
             Assert.False(skin.SceneObject.IsDestroyed);
             Assert.Same(world.Engine.Scenes.PersistentScene, skin.SceneObject.Scene);
         });
 
-        var (second, probe) = copies[1];
-        Assert.True(second.SceneObject.IsDestroyed);
-        Assert.True(second.SoundManager.SceneObject.IsDestroyed);
-        Assert.True(second.SoundManager.IsDestroyed);
-        Assert.False(probe.Awoke);
-        Assert.False(probe.Started);
+        // The kept services stand for the later scene's: it builds none of its own (the skins' templates and
+        // all would only remove themselves as it woke).
+        Assert.Equal(2, copies.Count);
+        Assert.Null(copies[1].Services);
         Assert.DoesNotContain(world.Engine.Scenes.ActiveScene.Roots, r => r.Name == PersistentObjects.ServicesObjectName);
     }
 

@@ -32,7 +32,7 @@ public sealed class ViewManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_brought_by_a_later_scene_removes_itself_and_the_first_stays_in_charge()
+    public void A_later_scene_builds_no_copy_of_the_UI_and_the_first_stays_in_charge()
     {
         world.Step();
         var first = world.Views;

@@ -16,6 +16,14 @@ public static class PersistentObjects
     public static ServicesManager AddServices(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+
+        // The services of a run are kept across scene loads; a later scene's copy (the skins' templates, the
+        // share sheet and all) would only remove itself as its scene wakes.
+        if (ServicesManager.Instance is { } kept)
+        {
+            return kept;
+        }
+
         var root = scene.CreateObject(ServicesObjectName);
 
         // The registry comes first: a later copy must be gone before any of its services wakes.

@@ -11,7 +11,7 @@ public static class PersistentUi
 {
     public const string UiObjectName = "UI";
 
-    /// <summary>Adds the object to the scene being built; a scene that already has one keeps it.</summary>
+    /// <summary>Adds the object to the scene being built; a scene that already has one keeps it, as does a run that has one.</summary>
     public static ViewManager Add(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -22,6 +22,13 @@ public static class PersistentUi
             {
                 return existing;
             }
+        }
+
+        // The UI of a run is kept across scene loads; a copy built for a later scene would only remove itself,
+        // and building it was most of the frame that opens the loading screen.
+        if (ViewManager.Instance is { } kept)
+        {
+            return kept;
         }
 
         var root = scene.CreateObject(UiObjectName);
