@@ -378,6 +378,14 @@ public sealed class EnvironmentPictureTests : IDisposable
         GC.Collect();
         Assert.Equal(1, pictures.Count(p => p.TryGetTarget(out _)));
         Assert.True(pictures[0].TryGetTarget(out var chosen) && ReferenceEquals(chosen, SceneLoader.BackgroundSprite));
+
+        // Back home, the picker shows them all again, painted anew.
+        world.Views.LoadScene(ViewManager.HomeSceneName, 0f);
+        world.StepUntilScene(ViewManager.HomeSceneName);
+        world.StepSeconds(1f);
+        home.PlayBtn();
+        Assert.True(world.StepUntil(() => GameWorld.IsActive(home.EnvironmentViewControl)), "the picker never opened again");
+        Assert.All(cards, card => Assert.Same(Environments.Picture(card.PlatformType), card.Background));
     }
 
     // Apart, so that no reference to a picture is left in this test's own frame.
