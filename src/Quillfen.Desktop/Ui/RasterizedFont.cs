@@ -152,24 +152,27 @@ internal sealed unsafe class RasterizedFont : IDisposable
     }
 
     /// <summary>The texels of every level, one after another, as raylib lays out an image's mipmaps.</summary>
-    internal static long TexelCount(int width, int height, int levels)
+    private static long TexelCount(int width, int height, int levels)
     {
         long total = 0;
         for (var level = 0; level < levels; level++)
         {
             total += (long)width * height;
-            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            (width, height) = NextLevel(width, height);
         }
 
         return total;
     }
+
+    // Each smaller level halves both sides, down to one texel, as raylib makes them.
+    private static (int Width, int Height) NextLevel(int width, int height) => (Math.Max(1, width / 2), Math.Max(1, height / 2));
 
     /// <summary>
     /// raylib packs the glyphs in rows from the top of a square-ish power-of-two atlas, leaving a third or more
     /// of it empty at the bottom (2,048 × 1,024 texels for 2,048 × 640 used at 96 px). The empty rows go, in
     /// steps of 64 so that the first six smaller levels still halve exactly; the glyphs keep their places.
     /// </summary>
-    internal static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    private static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
     {
         var bottom = 0f;
         for (var i = 0; i < count; i++)
@@ -226,7 +229,7 @@ internal sealed unsafe class RasterizedFont : IDisposable
         {
             GlFunctions.TexImage2D(target, i, GlFunctions.R8, width, height, 0, GlFunctions.Red, GlFunctions.UnsignedByte, level);
             level += (long)width * height;
-            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+            (width, height) = NextLevel(width, height);
         }
 
         // White, with the coverage as alpha: what raylib's own grey-and-alpha font texture gives its shaders.

@@ -59,21 +59,15 @@ public sealed class EnvironmentItemController : Behaviour
         views.LoadScene(ViewManager.IngameSceneName, 0.3f);
     }
 
-    /// <summary>Puts the environment's picture on the card, as the picker opens.</summary>
-    public void ShowPicture()
+    /// <summary>
+    /// Puts the environment's picture on the card as the picker opens, and takes it off as it closes, so that
+    /// nothing but a screen about to show it holds it.
+    /// </summary>
+    public void ShowPicture(bool shown)
     {
         if (picture is not null)
         {
-            picture.Sprite = Environments.Picture(platformType);
-        }
-    }
-
-    /// <summary>Lets the picture go, as the picker closes, so that nothing but a screen about to show it holds it.</summary>
-    public void HidePicture()
-    {
-        if (picture is not null)
-        {
-            picture.Sprite = null;
+            picture.Sprite = shown ? Environments.Picture(platformType) : null;
         }
     }
 

@@ -44,12 +44,7 @@ public sealed class EnvironmentViewController : Behaviour
 
     public void OnShow()
     {
-        SceneObject.GetComponentsInChildren(cards, includeInactive: true);
-        for (var i = 0; i < cards.Count; i++)
-        {
-            cards[i].ShowPicture();
-        }
-
+        ShowPictures(true);
         if (scrollViewTrans is not null)
         {
             ViewManager.Require().ScaleRect(scrollViewTrans, Vector2.Zero, Vector2.One, 0.75f);
@@ -66,15 +61,19 @@ public sealed class EnvironmentViewController : Behaviour
 
     internal void SetUp(UiRect scrollView) => scrollViewTrans = scrollView;
 
-    // Ready for the next grow-in, and holding no picture while closed.
-    protected override void OnDisable()
+    private void ShowPictures(bool shown)
     {
         SceneObject.GetComponentsInChildren(cards, includeInactive: true);
         for (var i = 0; i < cards.Count; i++)
         {
-            cards[i].HidePicture();
+            cards[i].ShowPicture(shown);
         }
+    }
 
+    // Ready for the next grow-in, and holding no picture while closed.
+    protected override void OnDisable()
+    {
+        ShowPictures(false);
         if (scrollViewTrans is not null)
         {
             scrollViewTrans.LocalScale = Vector3.Zero;
